@@ -9,6 +9,8 @@ namespace Desktop.Rendering;
 /// </summary>
 public sealed class UiPainter : IDisposable
 {
+    private static readonly Vector2[] WholeSquare = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)];
+
     private Texture2D _white;
     private bool _loaded;
 
@@ -25,6 +27,12 @@ public sealed class UiPainter : IDisposable
     /// <summary>A whole quad with the texture's region <paramref name="uv"/> (x, y, width, height in 0..1, v down).</summary>
     public void DrawQuad(in ScreenQuad quad, Texture2D texture, Vector4 uv, Raylib_cs.Color color)
     {
+        if (Mirrored(quad))
+        {
+            DrawPolygon(quad, WholeSquare, texture, uv, color);
+            return;
+        }
+
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -53,10 +61,23 @@ public sealed class UiPainter : IDisposable
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 1; i < polygon.Length - 1; i++)
         {
-            // Triangles counter-clockwise on screen: the unit square has v up, the screen y down.
+            // The library culls back faces, and a polygon may come in either turning direction (fills
+            // sweep both ways, quads may be mirrored): each triangle is put in the front-facing order.
+            Vector2 a = quad.At(polygon[0].X, polygon[0].Y);
+            Vector2 b = quad.At(polygon[i].X, polygon[i].Y);
+            Vector2 c = quad.At(polygon[i + 1].X, polygon[i + 1].Y);
+            float turn = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
             PolygonCorner(quad, polygon[0], uv);
-            PolygonCorner(quad, polygon[i + 1], uv);
-            PolygonCorner(quad, polygon[i], uv);
+            if (turn < 0f)
+            {
+                PolygonCorner(quad, polygon[i], uv);
+                PolygonCorner(quad, polygon[i + 1], uv);
+            }
+            else
+            {
+                PolygonCorner(quad, polygon[i + 1], uv);
+                PolygonCorner(quad, polygon[i], uv);
+            }
         }
 
         Rlgl.End();
@@ -83,6 +104,14 @@ public sealed class UiPainter : IDisposable
             Raylib.UnloadTexture(_white);
             _loaded = false;
         }
+    }
+
+    /// <summary>A quad flipped by a negative scale turns the other way round and would be culled.</summary>
+    private static bool Mirrored(in ScreenQuad quad)
+    {
+        Vector2 right = quad.BottomRight - quad.BottomLeft;
+        Vector2 up = quad.TopLeft - quad.BottomLeft;
+        return right.X * up.Y - right.Y * up.X > 0f;
     }
 
     private static void Corner(Vector2 p, float u, float v)

@@ -141,7 +141,6 @@ public sealed class WorldPainter : IDisposable
         }
 
         Rlgl.SetTexture(0);
-        Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < points.Length - 1; i++)
         {
@@ -167,14 +166,14 @@ public sealed class WorldPainter : IDisposable
             float w1 = (startWidth + (endWidth - startWidth) * t1) * 0.5f;
             Raylib_cs.Color c0 = Fogged(Colors.Mix(startColor, endColor, t0), a);
             Raylib_cs.Color c1 = Fogged(Colors.Mix(startColor, endColor, t1), b);
-            Vertex(a - side * w0, c0);
-            Vertex(a + side * w0, c0);
-            Vertex(b + side * w1, c1);
+            // The side vector is built from the view direction, so this order always faces the camera.
             Vertex(b - side * w1, c1);
+            Vertex(b + side * w1, c1);
+            Vertex(a + side * w0, c0);
+            Vertex(a - side * w0, c0);
         }
 
         Rlgl.End();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>A round soft particle facing the camera, <paramref name="size"/> across, turned by <paramref name="rotationDegrees"/>.</summary>
