@@ -63,5 +63,23 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>Writes text that belongs in the file but not on the console (a start-up failure's stack).</summary>
+    public void WriteDetail(string text)
+    {
+        if (_failed)
+        {
+            return;
+        }
+
+        try
+        {
+            _writer.WriteLine(text);
+        }
+        catch (IOException)
+        {
+            _failed = true;
+        }
+    }
+
     public void Dispose() => _writer.Dispose();
 }
