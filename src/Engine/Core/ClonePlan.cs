@@ -14,7 +14,7 @@ namespace Engine;
 /// <para>How a value is copied: numbers, enumerations, strings and structs without references as they are;
 /// references to engine objects mapped through the copy (inside the tree: the copy; outside: the same
 /// object); arrays and <see cref="List{T}"/> as new collections of copied elements; structs with references
-/// and <see cref="SerializableAttribute"/> classes as new values copied by the same rule. A field holding
+/// and <see cref="SerializableAttribute"/> classes of ours as new values copied by the same rule. A field holding
 /// any other class (a dictionary, a service, a running tween) is left as the copy's constructor made it;
 /// inside a collection such an element is shared. Nesting deeper than 32 records is cut off with a warning.</para>
 /// </summary>
@@ -255,8 +255,16 @@ internal sealed class ClonePlan
         type == typeof(Component) || type == typeof(Behaviour) || type == typeof(Transform) || type == typeof(RectTransform)
         || type == typeof(DataAsset) || type == typeof(EngineObject) || type == typeof(object) || type == typeof(ValueType);
 
+    /// <summary>
+    /// A record of ours marked serialisable. The framework's own serialisable classes (dictionaries, sets,
+    /// queues...) are not records: copying their internals field by field would be fragile.
+    /// </summary>
     private static bool IsSerializableClass(Type type) =>
-        type.IsClass && type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(EngineObject).IsAssignableFrom(type);
+        type.IsClass && type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(EngineObject).IsAssignableFrom(type)
+        && !IsFrameworkType(type);
+
+    private static bool IsFrameworkType(Type type) =>
+        type.Assembly == typeof(object).Assembly || (type.Namespace is { } ns && (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal)));
 
     /// <summary>A declared field type whose values are never copied, whatever they hold at run time.</summary>
     private static bool IsLeftAlone(Type type)
