@@ -99,7 +99,10 @@ public sealed partial class WindowTests : IDisposable
             Pause(200);
             Xdotool("mouseup", "1");
             host.WaitForLine("finger 0 Ended", Timeout);
-            Xdotool("key", "Escape");
+            // Held over a few frames: a press and release inside one frame would be folded away.
+            Xdotool("keydown", "Escape");
+            Pause(150);
+            Xdotool("keyup", "Escape");
             host.WaitForExit(Timeout);
 
             Assert.True(host.ExitCode == 0, host.Output);
