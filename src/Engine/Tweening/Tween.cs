@@ -1,0 +1,212 @@
+namespace Engine.Tweening;
+
+/// <summary>
+/// A running animation: a value tween, a punch or shake, a delayed call or a <see cref="Sequence"/>. Made by
+/// the static factories (<see cref="To(Func{float}, Action{float}, float, float)"/>, <see cref="Sequence"/>...)
+/// or the extension methods on the objects they move, set up with the fluent <c>Set...</c>/<c>On...</c>
+/// extensions, and advanced once a frame by the engine loop after the frame's updates and routines.
+/// </summary>
+/// <remarks>
+/// <para>Life of a tween: it waits out its delay, then starts (reads its start value and calls
+/// <c>OnStart</c>), plays its loops (<c>OnUpdate</c> after each step that moved it, <c>OnStepComplete</c>
+/// at the end of each loop), completes (<c>OnComplete</c>) and is killed (<c>OnKill</c>), after which it is
+/// no longer active and does nothing. <see cref="Kill"/> stops it at any point; a tween whose target object is
+/// destroyed is killed without completing.</para>
+/// <para>A tween started during a frame's update takes its first step in that same frame. A tween made while
+/// the tweens are being stepped (in a callback) takes its first step in the next frame.</para>
+/// <para>Killing a tween only marks it: it is dropped from the engine's list at the next step, so killing
+/// from any callback, including the tween's own, is safe. Handles are never reused: a killed tween stays
+/// killed, and controlling it does nothing.</para>
+/// </remarks>
+public abstract partial class Tween
+{
+    private float _duration;
+    private float _delay;
+    private int _loops = 1;
+    private LoopType _loopType;
+    private Ease _ease = Ease.OutQuad;
+    private AnimationCurve? _curve;
+    private float _overshoot = EaseFunctions.DefaultOvershoot;
+    private float _period;
+    private object? _target;
+
+    private bool _killed;
+    private bool _completed;
+    private bool _started;
+    private bool _paused;
+    private bool _delayDone;
+    private float _delayElapsed;
+    private double _position;
+    private int _currentLoop;
+
+    private Action? _onStart;
+    private Action? _onUpdate;
+    private Action? _onStepComplete;
+    private Action? _onComplete;
+    private Action? _onKill;
+
+    private protected Tween(float duration)
+    {
+        _duration = ValidTime(duration, "duration");
+        TweenRunner.Add(this);
+    }
+
+    /// <summary>False once the tween has completed or been killed.</summary>
+    public bool IsActive => !_killed;
+
+    /// <summary>Active, not paused and not yet complete (also while it waits out its delay).</summary>
+    public bool IsPlaying => !_killed && !_paused && !_completed;
+
+    public bool IsComplete => _completed;
+
+    /// <summary>The length of one loop in seconds, without the delay.</summary>
+    public float Duration => _duration;
+
+    public float Delay => _delay;
+
+    /// <summary>The number of loops, -1 for endless.</summary>
+    public int Loops => _loops;
+
+    public LoopType LoopType => _loopType;
+
+    /// <summary>The time played since the tween started, over all its loops, without the delay.</summary>
+    public float Elapsed => (float)_position;
+
+    /// <summary>The loops played to their end so far.</summary>
+    public int CompletedLoops => _completed ? Math.Max(1, _loops) : _currentLoop;
+
+    /// <summary>The object this tween animates (set by the extension methods, or by <c>SetTarget</c>).</summary>
+    public object? Target => _target;
+
+    /// <summary>True inside a <see cref="Sequence"/>, which then plays it.</summary>
+    public bool IsNested => Parent is not null;
+
+    /// <summary>The time of all loops, without the delay; infinite for endless loops.</summary>
+    public float FullDuration => _duration <= 0f ? 0f : _loops < 0 ? float.PositiveInfinity : _duration * _loops;
+
+    internal Sequence? Parent { get; set; }
+
+    internal bool IsKilled => _killed;
+
+    internal bool HasStarted => _started;
+
+    /// <summary>True when the target is an engine object that has been destroyed.</summary>
+    internal bool IsTargetGone => false;
+
+    internal bool UsesUnscaledTime { get; set; }
+
+    internal bool IsRelative { get; set; }
+
+    /// <summary>Stops the tween where it is (or, with <paramref name="complete"/>, at its end with its completion callback first).</summary>
+    public void Kill(bool complete = false)
+    {
+        if (_killed)
+        {
+            return;
+        }
+        if (complete && Parent is null)
+        {
+            Complete();
+            if (_killed)
+            {
+                return;
+            }
+        }
+        MarkKilled(notify: true);
+    }
+
+    /// <summary>
+    /// Jumps to the end (an endless tween: to the end of its current loop) and completes. Does nothing to a killed
+    /// tween or to one inside a sequence, whose timing belongs to the sequence.
+    /// </summary>
+    public void Complete()
+    {
+        if (_killed || Parent is not null)
+        {
+            return;
+        }
+        _delayDone = true;
+        double end = _loops < 0 ? (_currentLoop + 1) * (double)_duration : FullDuration;
+        GotoPosition(end, forceComplete: true);
+    }
+
+    internal void AssignDuration(float duration) => _duration = duration;
+
+    internal void AssignDelay(float seconds) => _delay = ValidTime(seconds, "delay");
+
+    internal void AssignLoops(int loops, LoopType loopType)
+    {
+        _loops = loops < 0 ? -1 : Math.Max(1, loops);
+        _loopType = loopType;
+    }
+
+    internal void AssignEase(Ease ease, float overshoot, float period)
+    {
+        _ease = ease;
+        _curve = null;
+        _overshoot = overshoot;
+        _period = period;
+    }
+
+    internal void AssignEase(AnimationCurve curve)
+    {
+        _curve = curve;
+    }
+
+    internal virtual void AssignTarget(object? target) => _target = target;
+
+    internal void AssignPaused(bool paused) => _paused = paused;
+
+    internal void AssignOnStart(Action? callback) => _onStart = callback;
+
+    internal void AssignOnUpdate(Action? callback) => _onUpdate = callback;
+
+    internal void AssignOnStepComplete(Action? callback) => _onStepComplete = callback;
+
+    internal void AssignOnComplete(Action? callback) => _onComplete = callback;
+
+    internal void AssignOnKill(Action? callback) => _onKill = callback;
+
+    /// <summary>Reads the start values; called once, when the tween starts after its delay.</summary>
+    private protected abstract void Startup();
+
+    /// <summary>Writes the state at an eased progress of a loop (0 start, 1 end; beyond for overshooting eases).</summary>
+    /// <param name="eased">The eased progress within the loop.</param>
+    /// <param name="incrementalLoops">For incremental loops, the loops completed before this one; otherwise 0.</param>
+    private protected abstract void Apply(float eased, int incrementalLoops);
+
+    /// <summary>A restart loop begins: sequences rewind their content here.</summary>
+    private protected virtual void LoopRestarted()
+    {
+    }
+
+    /// <summary>The tween is being killed: sequences kill their content here.</summary>
+    private protected virtual void Killed(bool notify)
+    {
+    }
+
+    /// <summary>Marks the tween dead; with <paramref name="notify"/> its kill callback runs.</summary>
+    internal void MarkKilled(bool notify)
+    {
+        if (_killed)
+        {
+            return;
+        }
+        _killed = true;
+        Killed(notify);
+        if (notify)
+        {
+            _onKill?.Invoke();
+        }
+    }
+
+    private static float ValidTime(float seconds, string what)
+    {
+        if (float.IsFinite(seconds) && seconds >= 0f)
+        {
+            return seconds;
+        }
+        Log.Warning($"Tween: {what} {seconds} is not a valid time; using 0");
+        return 0f;
+    }
+}

@@ -1,0 +1,96 @@
+namespace Engine.Tweening;
+
+/// <summary>
+/// The engine's list of live tweens, stepped once a frame. Killed tweens are only marked, and dropped in one
+/// pass at the end of the step, so callbacks may kill and create tweens freely while the list is walked.
+/// </summary>
+internal static class TweenRunner
+{
+    private static readonly List<Tween> s_tweens = new(256);
+
+    /// <summary>Tweens played by the engine itself (not nested, not killed).</summary>
+    internal static int ActiveCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (Tween tween in s_tweens)
+            {
+                if (!tween.IsKilled && !tween.IsNested)
+                {
+                    count++;
+                }
+            }
+            return count;
+        }
+    }
+
+    internal static List<Tween> Tweens => s_tweens;
+
+    internal static void Add(Tween tween) => s_tweens.Add(tween);
+
+    /// <summary>One frame: every tween alive before the step advances by its clock's delta.</summary>
+    internal static void Update(float deltaTime, float unscaledDeltaTime)
+    {
+        List<Tween> tweens = s_tweens;
+        // Tweens made by callbacks during this walk are appended beyond this count and wait for the next frame.
+        int count = tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Tween tween = tweens[i];
+            if (tween.IsKilled || tween.IsNested)
+            {
+                continue;
+            }
+            try
+            {
+                if (tween.IsTargetGone)
+                {
+                    tween.MarkKilled(notify: true);
+                    continue;
+                }
+                tween.Advance(tween.UsesUnscaledTime ? unscaledDeltaTime : deltaTime);
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, "Tween: a setter or callback failed; the tween is killed");
+                tween.MarkKilled(notify: false);
+            }
+        }
+        Compact();
+    }
+
+    /// <summary>Forgets every tween without running any callback: handles held elsewhere read as killed.</summary>
+    internal static void Reset()
+    {
+        foreach (Tween tween in s_tweens)
+        {
+            tween.MarkKilled(notify: false);
+        }
+        s_tweens.Clear();
+    }
+
+    private static void Compact()
+    {
+        List<Tween> tweens = s_tweens;
+        int kept = 0;
+        int count = tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Tween tween = tweens[i];
+            if (tween.IsKilled || tween.IsNested)
+            {
+                continue;
+            }
+            if (kept != i)
+            {
+                tweens[kept] = tween;
+            }
+            kept++;
+        }
+        if (kept < count)
+        {
+            tweens.RemoveRange(kept, count - kept);
+        }
+    }
+}
