@@ -12,13 +12,15 @@ namespace Engine.Tweening;
 /// at the end of each loop), completes (<c>OnComplete</c>) and is killed (<c>OnKill</c>), after which it is
 /// no longer active and does nothing. <see cref="Kill"/> stops it at any point; a tween whose target object is
 /// destroyed is killed without completing.</para>
-/// <para>A tween started during a frame's update takes its first step in that same frame. A tween made while
-/// the tweens are being stepped (in a callback) takes its first step in the next frame.</para>
+/// <para>A tween takes its first step in the first frame that begins after it was made: one made during a
+/// frame (in an update, a routine, a tween callback) lived none of that frame's time, so it waits for the
+/// next, like a routine's wait. A routine that yields a tween goes on in the frame after the tween
+/// completes, since routines run before the tweens in a frame.</para>
 /// <para>Killing a tween only marks it: it is dropped from the engine's list at the next step, so killing
 /// from any callback, including the tween's own, is safe. Handles are never reused: a killed tween stays
 /// killed, and controlling it does nothing.</para>
 /// </remarks>
-public abstract partial class Tween
+public abstract partial class Tween : IWaitable
 {
     private float _duration;
     private float _delay;
@@ -29,6 +31,8 @@ public abstract partial class Tween
     private float _overshoot = EaseFunctions.DefaultOvershoot;
     private float _period;
     private object? _target;
+    private EngineObject? _targetObject;
+    private bool _hasEngineTarget;
 
     private bool _killed;
     private bool _completed;
@@ -48,6 +52,7 @@ public abstract partial class Tween
     private protected Tween(float duration)
     {
         _duration = ValidTime(duration, "duration");
+        BornInFrame = EngineLoop.InStep ? Time.FrameCount : -1;
         TweenRunner.Add(this);
     }
 
@@ -86,12 +91,21 @@ public abstract partial class Tween
 
     internal Sequence? Parent { get; set; }
 
+    /// <summary>The frame the tween was made in, or -1 when made between frames.</summary>
+    internal int BornInFrame { get; }
+
     internal bool IsKilled => _killed;
 
     internal bool HasStarted => _started;
 
+    /// <summary>
+    /// A routine that yields the tween waits while it is active and not complete: until it completes, or is
+    /// killed (then the routine goes on too, rather than wait for ever).
+    /// </summary>
+    public bool KeepWaiting => !_killed && !_completed;
+
     /// <summary>True when the target is an engine object that has been destroyed.</summary>
-    internal bool IsTargetGone => false;
+    internal bool IsTargetGone => _hasEngineTarget && !_targetObject;
 
     internal bool UsesUnscaledTime { get; set; }
 
@@ -153,7 +167,15 @@ public abstract partial class Tween
         _curve = curve;
     }
 
-    internal virtual void AssignTarget(object? target) => _target = target;
+    /// <summary>What a routine yields to wait for the end of this tween (the tween itself).</summary>
+    public IWaitable WaitForCompletion() => this;
+
+    internal void AssignTarget(object? target)
+    {
+        _target = target;
+        _hasEngineTarget = target is EngineObject;
+        _targetObject = target as EngineObject;
+    }
 
     internal void AssignPaused(bool paused) => _paused = paused;
 

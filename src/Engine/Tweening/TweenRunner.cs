@@ -8,6 +8,13 @@ internal static class TweenRunner
 {
     private static readonly List<Tween> s_tweens = new(256);
 
+    // Registered when the first tween is made; a program that never tweens never pays for the phase.
+    static TweenRunner()
+    {
+        EngineLoop.AddPhaseHandler(FramePhase.Tweens, Step);
+        EngineLoop.AddResetHandler(Reset);
+    }
+
     /// <summary>Tweens played by the engine itself (not nested, not killed).</summary>
     internal static int ActiveCount
     {
@@ -29,16 +36,22 @@ internal static class TweenRunner
 
     internal static void Add(Tween tween) => s_tweens.Add(tween);
 
-    /// <summary>One frame: every tween alive before the step advances by its clock's delta.</summary>
-    internal static void Update(float deltaTime, float unscaledDeltaTime)
+    /// <summary>The engine loop's <see cref="FramePhase.Tweens"/> moment.</summary>
+    internal static void Step() => Update(Time.DeltaTime, Time.UnscaledDeltaTime, Time.FrameCount);
+
+    /// <summary>
+    /// One frame: every tween made before this frame began advances by its clock's delta; those made during
+    /// frame <paramref name="frame"/> wait for the next.
+    /// </summary>
+    internal static void Update(float deltaTime, float unscaledDeltaTime, int frame)
     {
         List<Tween> tweens = s_tweens;
-        // Tweens made by callbacks during this walk are appended beyond this count and wait for the next frame.
+        // Tweens made by callbacks during this walk are appended beyond this count.
         int count = tweens.Count;
         for (int i = 0; i < count; i++)
         {
             Tween tween = tweens[i];
-            if (tween.IsKilled || tween.IsNested)
+            if (tween.IsKilled || tween.IsNested || tween.BornInFrame == frame)
             {
                 continue;
             }

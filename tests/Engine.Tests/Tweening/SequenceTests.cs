@@ -2,15 +2,10 @@ using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
 
-public sealed class SequenceTests
+public sealed class SequenceTests : EngineTestBase
 {
     private float _x;
     private float _y;
-
-    public SequenceTests()
-    {
-        TweenClock.Reset();
-    }
 
     private Tween MoveX(float to, float duration) => Tween.To(() => _x, v => _x = v, to, duration).SetEase(Ease.Linear);
 
@@ -34,7 +29,7 @@ public sealed class SequenceTests
         var seen = new List<(float X, float Y, int Log)>();
         for (int i = 0; i < 10; i++)
         {
-            TweenClock.Advance(1, 0.25f);
+            AdvanceFrames(1, 0.25f);
             seen.Add((_x, _y, log.Count));
         }
 
@@ -55,9 +50,9 @@ public sealed class SequenceTests
             .Append(MoveX(1f, 0.5f).SetDelay(0.25f))
             .PrependInterval(0.5f);
 
-        TweenClock.Advance(3, 0.25f);
+        AdvanceFrames(3, 0.25f);
         Assert.Equal(0f, _x);
-        TweenClock.Advance(1, 0.25f);
+        AdvanceFrames(1, 0.25f);
         Assert.Equal(0.5f, _x);
         Assert.Equal(1.25f, sequence.Duration);
     }
@@ -76,7 +71,7 @@ public sealed class SequenceTests
         var ys = new List<float>();
         for (int i = 0; i < 8; i++)
         {
-            TweenClock.Advance(1, 0.25f);
+            AdvanceFrames(1, 0.25f);
             xs.Add(_x);
             ys.Add(_y);
         }
@@ -96,7 +91,7 @@ public sealed class SequenceTests
             .OnComplete(() => log.Add("complete"));
         Tween other = MoveY(5f, 1f).OnKill(() => log.Add("other kill"));
         Sequence killed = Tween.Sequence().Append(other).OnComplete(() => log.Add("never"));
-        TweenClock.Advance(1, 0.25f);
+        AdvanceFrames(1, 0.25f);
 
         completed.Complete();
         killed.Kill();
@@ -113,7 +108,7 @@ public sealed class SequenceTests
         Sequence? sequence = null;
         sequence = Tween.Sequence().Append(MoveX(1f, 0.5f)).AppendCallback(() => sequence!.Kill()).Append(MoveX(9f, 0.5f));
 
-        TweenClock.Advance(4, 0.25f);
+        AdvanceFrames(4, 0.25f);
 
         Assert.Equal(1f, _x);
         Assert.False(sequence.IsActive);
@@ -125,14 +120,14 @@ public sealed class SequenceTests
         Tween move = MoveX(1f, 1f);
         Sequence sequence = Tween.Sequence().Append(move).Pause();
 
-        TweenClock.Advance(2, 0.25f);
+        AdvanceFrames(2, 0.25f);
         move.Complete();
 
         Assert.True(move.IsNested);
         Assert.Equal(0f, _x);
         Assert.Equal(1, Tween.ActiveCount);
         sequence.Play();
-        TweenClock.Advance(2, 0.25f);
+        AdvanceFrames(2, 0.25f);
         Assert.Equal(0.5f, _x);
     }
 
@@ -145,7 +140,7 @@ public sealed class SequenceTests
         var xs = new List<float>();
         for (int i = 0; i < 6; i++)
         {
-            TweenClock.Advance(1, 0.25f);
+            AdvanceFrames(1, 0.25f);
             xs.Add(_x);
         }
 
@@ -157,14 +152,14 @@ public sealed class SequenceTests
     {
         using LogCapture logs = Log.Capture();
         Tween running = MoveX(1f, 1f);
-        TweenClock.Advance(1, 0.25f);
+        AdvanceFrames(1, 0.25f);
         Tween nested = MoveY(1f, 1f);
         Tween.Sequence().Append(nested);
         Tween endless = MoveY(2f, 1f).SetLoops(-1);
         Sequence sequence = Tween.Sequence();
 
         sequence.Append(running).Append(nested).Append(sequence).Append(endless);
-        TweenClock.Advance(1, 0.25f);
+        AdvanceFrames(1, 0.25f);
         sequence.AppendInterval(1f);
 
         Assert.Equal(1f, sequence.Duration);

@@ -3,14 +3,9 @@ using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
 
-public sealed class TweenTests
+public sealed class TweenTests : EngineTestBase
 {
     private float _value;
-
-    public TweenTests()
-    {
-        TweenClock.Reset();
-    }
 
     [Fact]
     public void AValueTweenStartsFromItsGetterEasesAndFinishesExactlyWithItsCallbacksInOrder()
@@ -24,12 +19,12 @@ public sealed class TweenTests
             .OnComplete(() => calls.Add("complete"))
             .OnKill(() => calls.Add("kill"));
 
-        TweenClock.Advance(2, 0.25f);
+        AdvanceFrames(2, 0.25f);
         Assert.Equal(6f, _value, 1e-5f);
         Assert.True(tween.IsPlaying);
         Assert.Equal(0.5f, tween.Elapsed);
 
-        TweenClock.Advance(3, 0.25f);
+        AdvanceFrames(3, 0.25f);
         Assert.Equal(10f, _value);
         Assert.False(tween.IsActive);
         Assert.True(tween.IsComplete);
@@ -45,7 +40,7 @@ public sealed class TweenTests
     {
         Tween.To(() => _value, v => _value = v, 1f, 1f).SetEase(ease);
 
-        TweenClock.Advance(2, 0.25f);
+        AdvanceFrames(2, 0.25f);
 
         Assert.Equal(atHalf, _value, 1e-5f);
     }
@@ -57,7 +52,7 @@ public sealed class TweenTests
         Tween.To(() => _value, v => _value = v, 1f, 1f);
         Tween.To(() => eased, v => eased = v, 1f, 2f).SetEase(AnimationCurve.Linear(0f, 0f, 10f, 1f));
 
-        TweenClock.Advance(2, 0.25f);
+        AdvanceFrames(2, 0.25f);
 
         Assert.Equal(0.75f, _value, 1e-5f);
         // The curve's 0..10 s of keys are stretched over the tween's 2 s.
@@ -81,7 +76,7 @@ public sealed class TweenTests
         var seen = new List<float>();
         for (int i = 0; i < everyHalfSecond.Length; i++)
         {
-            TweenClock.Advance(2, 0.25f);
+            AdvanceFrames(2, 0.25f);
             seen.Add(_value);
         }
 
@@ -93,9 +88,10 @@ public sealed class TweenTests
     [Fact]
     public void AFrameSpanningSeveralLoopsLandsInTheRightOne()
     {
+        Time.MaximumDeltaTime = 1f;
         Tween.To(() => _value, v => _value = v, 1f, 0.25f).SetEase(Ease.Linear).SetLoops(5, LoopType.Incremental);
 
-        TweenClock.Advance(1, 0.875f);
+        AdvanceFrames(1, 0.875f);
 
         Assert.Equal(3.5f, _value, 1e-5f);
     }
@@ -109,7 +105,7 @@ public sealed class TweenTests
             .SetLoops(-1, LoopType.Yoyo)
             .OnComplete(() => completed = true);
 
-        TweenClock.Advance(41, 0.25f);
+        AdvanceFrames(41, 0.25f);
         Assert.True(tween.IsPlaying);
         Assert.Equal(0.25f, _value, 1e-5f);
         Assert.Equal(10, tween.CompletedLoops);
@@ -131,18 +127,18 @@ public sealed class TweenTests
             .SetDelay(0.5f)
             .OnStart(() => started = true);
 
-        TweenClock.Advance(1, 0.25f);
+        AdvanceFrames(1, 0.25f);
         _value = 6f;
-        TweenClock.Advance(1, 0.125f);
+        AdvanceFrames(1, 0.125f);
         Assert.False(started);
         Assert.Equal(6f, _value);
 
-        TweenClock.Advance(1, 0.375f);
+        AdvanceFrames(1, 0.25f);
 
         Assert.True(started);
-        // Started from 6 (the value when the delay ended) and already 0.25 s in.
-        Assert.Equal(7f, _value, 1e-5f);
-        Assert.Equal(0.25f, tween.Elapsed);
+        // Started from 6 (the value when the delay ended) and already 0.125 s in.
+        Assert.Equal(6.5f, _value, 1e-5f);
+        Assert.Equal(0.125f, tween.Elapsed);
     }
 
     [Fact]
@@ -154,12 +150,12 @@ public sealed class TweenTests
             .OnComplete(() => calls.Add("a complete")).OnKill(() => calls.Add("a kill"));
         Tween b = Tween.To(() => other, v => other = v, 10f, 1f).SetEase(Ease.Linear)
             .OnComplete(() => calls.Add("b complete")).OnKill(() => calls.Add("b kill"));
-        TweenClock.Advance(1, 0.25f);
+        AdvanceFrames(1, 0.25f);
 
         a.Kill();
         b.Kill(complete: true);
         a.Kill(complete: true);
-        TweenClock.Advance(2, 0.25f);
+        AdvanceFrames(2, 0.25f);
 
         Assert.Equal(2.5f, _value);
         Assert.Equal(10f, other);
@@ -203,7 +199,7 @@ public sealed class TweenTests
         other = Tween.To(() => second, v => second = v, 1f, 1f);
         Tween survivor = Tween.To(() => third, v => third = v, 1f, 1f).SetEase(Ease.Linear);
 
-        TweenClock.Advance(4, 0.25f);
+        AdvanceFrames(4, 0.25f);
 
         Assert.Equal(1, updates);
         Assert.False(completed);
@@ -221,11 +217,11 @@ public sealed class TweenTests
         Tween.To(() => _value, v => _value = v, 1f, 0.25f)
             .OnComplete(() => Tween.To(() => chained, v => chained = v, 1f, 0.5f).SetEase(Ease.Linear));
 
-        TweenClock.Advance(1, 0.25f);
+        AdvanceFrames(1, 0.25f);
         Assert.Equal(1f, _value);
         Assert.Equal(0f, chained);
 
-        TweenClock.Advance(1, 0.25f);
+        AdvanceFrames(1, 0.25f);
         Assert.Equal(0.5f, chained);
     }
 
@@ -240,8 +236,8 @@ public sealed class TweenTests
         Tween.DelayedCall(0.5f, () => called = true);
         Tween.DelayedCall(0.5f, () => realCalled = true, ignoreTimeScale: true);
 
-        TweenClock.TimeScale = 0f;
-        TweenClock.Advance(3, 0.25f);
+        Time.TimeScale = 0f;
+        AdvanceFrames(3, 0.25f);
 
         Assert.Equal(0f, _value);
         Assert.Equal(0.75f, unscaled);
@@ -257,10 +253,10 @@ public sealed class TweenTests
         Tween.DelayedCall(0.5f, () => calls++);
         Tween cancel = Tween.DelayedCall(0.5f, () => cancelled++);
 
-        TweenClock.Advance(1, 0.25f);
+        AdvanceFrames(1, 0.25f);
         cancel.Kill();
         Assert.Equal(0, calls);
-        TweenClock.Advance(4, 0.25f);
+        AdvanceFrames(4, 0.25f);
 
         Assert.Equal(1, calls);
         Assert.Equal(0, cancelled);
@@ -272,7 +268,7 @@ public sealed class TweenTests
         var values = new List<float>();
         Tween.Virtual(10f, 20f, 1f, values.Add).SetEase(Ease.Linear);
 
-        TweenClock.Advance(4, 0.25f);
+        AdvanceFrames(4, 0.25f);
 
         Assert.Equal([12.5f, 15f, 17.5f, 20f], values);
     }
@@ -281,15 +277,15 @@ public sealed class TweenTests
     public void PauseHoldsTheTweenAndPlayResumesIt()
     {
         Tween tween = Tween.To(() => _value, v => _value = v, 1f, 1f).SetEase(Ease.Linear);
-        TweenClock.Advance(1, 0.25f);
+        AdvanceFrames(1, 0.25f);
 
         tween.Pause();
-        TweenClock.Advance(2, 0.25f);
+        AdvanceFrames(2, 0.25f);
         Assert.False(tween.IsPlaying);
         Assert.Equal(0.25f, _value);
 
         tween.Play();
-        TweenClock.Advance(1, 0.25f);
+        AdvanceFrames(1, 0.25f);
         Assert.Equal(0.5f, _value);
     }
 
@@ -320,7 +316,7 @@ public sealed class TweenTests
         Tween broken = Tween.To(() => 0f, _ => throw new InvalidOperationException("gone"), 1f, 1f);
         Tween healthy = Tween.To(() => fine, v => fine = v, 1f, 1f).SetEase(Ease.Linear);
 
-        TweenClock.Advance(2, 0.25f);
+        AdvanceFrames(2, 0.25f);
 
         Assert.False(broken.IsActive);
         Assert.True(healthy.IsActive);
@@ -337,7 +333,7 @@ public sealed class TweenTests
             .SetEase(Ease.Linear);
         Tween.To(() => color, c => color = c, new Color(0f, 1f, 0f, 0f), 1f).SetEase(Ease.Linear);
 
-        TweenClock.Advance(2, 0.25f);
+        AdvanceFrames(2, 0.25f);
 
         // Halfway from 350 to 10 degrees the short way round is 0, not 180.
         Assert.True(MathF.Abs(Quaternion.Dot(rotation, Quaternion.Identity)) > 0.99999f);
@@ -352,7 +348,7 @@ public sealed class TweenTests
         Tween.To(() => _value, v => _value = v, 2f, 1f).SetRelative();
         Tween.To(() => position, v => position = v, new Vector3(0f, 10f, 0f), 1f).SetRelative();
 
-        TweenClock.Advance(4, 0.25f);
+        AdvanceFrames(4, 0.25f);
 
         Assert.Equal(7f, _value);
         Assert.Equal(new Vector3(1f, 12f, 3f), position);
@@ -363,10 +359,10 @@ public sealed class TweenTests
     {
         Color color = new(0.2f, 0.4f, 0.6f, 1f);
         Tween.ToAlpha(() => color, c => color = c, 0f, 1f).SetEase(Ease.Linear);
-        TweenClock.Advance(1, 0.25f);
+        AdvanceFrames(1, 0.25f);
         color.R = 0.9f;
 
-        TweenClock.Advance(1, 0.25f);
+        AdvanceFrames(1, 0.25f);
 
         Assert.Equal(new Color(0.9f, 0.4f, 0.6f, 0.5f), color);
     }
@@ -377,7 +373,7 @@ public sealed class TweenTests
         using LogCapture logs = Log.Capture();
 
         Tween tween = Tween.To(() => _value, v => _value = v, 4f, float.NaN).SetDelay(-1f);
-        TweenClock.Advance(1, 0.25f);
+        AdvanceFrames(1, 0.25f);
 
         Assert.Equal(4f, _value);
         Assert.False(tween.IsActive);
