@@ -203,6 +203,7 @@ public sealed class Sequence : Tween
         // The tween's delay becomes room before it on the timeline.
         float start = time + tween.Delay;
         tween.Parent = this;
+        TweenRunner.NoteLeaving();
         _lastInsertTime = time;
         AddItem(new Item(start, tween, null) { Span = tween.FullDuration });
         AssignDuration(MathF.Max(Duration, start + tween.FullDuration));

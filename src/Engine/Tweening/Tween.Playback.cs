@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Tweening;
 
 public abstract partial class Tween
@@ -20,7 +22,23 @@ public abstract partial class Tween
             deltaTime = _delayElapsed - _delay;
             _delayDone = true;
         }
-        GotoPosition(_position + deltaTime, forceComplete: false);
+        double position = _position + deltaTime;
+        if (_started && deltaTime > 0f)
+        {
+            // The common frame: still inside the loop it was in, with nothing to cross or complete.
+            double local = position - _loopStart;
+            if (local < _duration)
+            {
+                _position = position;
+                ApplyLoop(_currentLoop, local);
+                if (!_killed)
+                {
+                    _onUpdate?.Invoke();
+                }
+                return;
+            }
+        }
+        GotoPosition(position, forceComplete: false);
     }
 
     /// <summary>
@@ -84,7 +102,7 @@ public abstract partial class Tween
             {
                 // Close the loop we were in at its end state before the next one begins.
                 ApplyLoop(_currentLoop, duration);
-                _currentLoop = loop;
+                SetLoop(loop);
                 _onStepComplete?.Invoke();
                 if (_killed)
                 {
@@ -101,7 +119,7 @@ public abstract partial class Tween
             }
             else
             {
-                _currentLoop = loop;
+                SetLoop(loop);
             }
         }
 
@@ -138,9 +156,16 @@ public abstract partial class Tween
         }
     }
 
+    private void SetLoop(int loop)
+    {
+        _currentLoop = loop;
+        _loopStart = loop * (double)_duration;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void ApplyLoop(int loop, double local)
     {
-        float progress = _duration > 0f ? (float)(local / _duration) : 1f;
+        float progress = _duration > 0f ? (float)local * _inverseDuration : 1f;
         if (_loopType == LoopType.Yoyo && (loop & 1) == 1)
         {
             progress = 1f - progress;
@@ -148,13 +173,12 @@ public abstract partial class Tween
         Apply(EvaluateEase(progress), _loopType == LoopType.Incremental ? loop : 0);
     }
 
-    private float EvaluateEase(float progress)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float EvaluateEase(float progress) =>
+        _curve is null ? EaseFunctions.Evaluate(_ease, progress, _overshoot, _period) : EvaluateCurve(_curve, progress);
+
+    private static float EvaluateCurve(AnimationCurve curve, float progress)
     {
-        AnimationCurve? curve = _curve;
-        if (curve is null)
-        {
-            return EaseFunctions.Evaluate(_ease, progress, _overshoot, _period);
-        }
         int keys = curve.Length;
         if (keys < 2)
         {

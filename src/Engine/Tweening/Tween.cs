@@ -23,6 +23,7 @@ namespace Engine.Tweening;
 public abstract partial class Tween : IWaitable
 {
     private float _duration;
+    private float _inverseDuration;
     private float _delay;
     private int _loops = 1;
     private LoopType _loopType;
@@ -42,6 +43,7 @@ public abstract partial class Tween : IWaitable
     private float _delayElapsed;
     private double _position;
     private int _currentLoop;
+    private double _loopStart;
 
     private Action? _onStart;
     private Action? _onUpdate;
@@ -51,7 +53,7 @@ public abstract partial class Tween : IWaitable
 
     private protected Tween(float duration)
     {
-        _duration = ValidTime(duration, "duration");
+        AssignDuration(ValidTime(duration, "duration"));
         BornInFrame = EngineLoop.InStep ? Time.FrameCount : -1;
         TweenRunner.Add(this);
     }
@@ -144,7 +146,12 @@ public abstract partial class Tween : IWaitable
         GotoPosition(end, forceComplete: true);
     }
 
-    internal void AssignDuration(float duration) => _duration = duration;
+    internal void AssignDuration(float duration)
+    {
+        _duration = duration;
+        // Progress is worked out every frame; a multiplication is much cheaper than a division.
+        _inverseDuration = duration > 0f ? 1f / duration : 0f;
+    }
 
     internal void AssignDelay(float seconds) => _delay = ValidTime(seconds, "delay");
 
@@ -215,6 +222,7 @@ public abstract partial class Tween : IWaitable
             return;
         }
         _killed = true;
+        TweenRunner.NoteLeaving();
         Killed(notify);
         if (notify)
         {

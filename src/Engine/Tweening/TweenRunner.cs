@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Tweening;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace Engine.Tweening;
 internal static class TweenRunner
 {
     private static readonly List<Tween> s_tweens = new(256);
+    private static bool s_someLeft;
 
     // Registered when the first tween is made; a program that never tweens never pays for the phase.
     static TweenRunner()
@@ -36,6 +39,9 @@ internal static class TweenRunner
 
     internal static void Add(Tween tween) => s_tweens.Add(tween);
 
+    /// <summary>A tween has been killed or nested: the next step drops it from the list.</summary>
+    internal static void NoteLeaving() => s_someLeft = true;
+
     /// <summary>The engine loop's <see cref="FramePhase.Tweens"/> moment.</summary>
     internal static void Step() => Update(Time.DeltaTime, Time.UnscaledDeltaTime, Time.FrameCount);
 
@@ -45,10 +51,10 @@ internal static class TweenRunner
     /// </summary>
     internal static void Update(float deltaTime, float unscaledDeltaTime, int frame)
     {
-        List<Tween> tweens = s_tweens;
-        // Tweens made by callbacks during this walk are appended beyond this count.
-        int count = tweens.Count;
-        for (int i = 0; i < count; i++)
+        // Tweens made by callbacks during this walk are appended beyond the span's end (perhaps into a new
+        // array if the list grows); nothing during the walk changes the entries the span covers.
+        ReadOnlySpan<Tween> tweens = CollectionsMarshal.AsSpan(s_tweens);
+        for (int i = 0; i < tweens.Length; i++)
         {
             Tween tween = tweens[i];
             if (tween.IsKilled || tween.IsNested || tween.BornInFrame == frame)
@@ -70,7 +76,10 @@ internal static class TweenRunner
                 tween.MarkKilled(notify: false);
             }
         }
-        Compact();
+        if (s_someLeft)
+        {
+            Compact();
+        }
     }
 
     /// <summary>Forgets every tween without running any callback: handles held elsewhere read as killed.</summary>
@@ -81,10 +90,12 @@ internal static class TweenRunner
             tween.MarkKilled(notify: false);
         }
         s_tweens.Clear();
+        s_someLeft = false;
     }
 
     private static void Compact()
     {
+        s_someLeft = false;
         List<Tween> tweens = s_tweens;
         int kept = 0;
         int count = tweens.Count;
