@@ -66,6 +66,12 @@ public abstract partial class Tween : IWaitable
 
     public bool IsComplete => _completed;
 
+    /// <summary>
+    /// A routine that yields the tween waits while it is active and not complete: until it completes, or is
+    /// killed (then the routine goes on too, rather than wait for ever).
+    /// </summary>
+    public bool KeepWaiting => !_killed && !_completed;
+
     /// <summary>The length of one loop in seconds, without the delay.</summary>
     public float Duration => _duration;
 
@@ -99,12 +105,6 @@ public abstract partial class Tween : IWaitable
     internal bool IsKilled => _killed;
 
     internal bool HasStarted => _started;
-
-    /// <summary>
-    /// A routine that yields the tween waits while it is active and not complete: until it completes, or is
-    /// killed (then the routine goes on too, rather than wait for ever).
-    /// </summary>
-    public bool KeepWaiting => !_killed && !_completed;
 
     /// <summary>True when the target is an engine object that has been destroyed.</summary>
     internal bool IsTargetGone => _hasEngineTarget && !_targetObject;
@@ -146,6 +146,9 @@ public abstract partial class Tween : IWaitable
         GotoPosition(end, forceComplete: true);
     }
 
+    /// <summary>What a routine yields to wait for the end of this tween (the tween itself).</summary>
+    public IWaitable WaitForCompletion() => this;
+
     internal void AssignDuration(float duration)
     {
         _duration = duration;
@@ -173,9 +176,6 @@ public abstract partial class Tween : IWaitable
     {
         _curve = curve;
     }
-
-    /// <summary>What a routine yields to wait for the end of this tween (the tween itself).</summary>
-    public IWaitable WaitForCompletion() => this;
 
     internal void AssignTarget(object? target)
     {
