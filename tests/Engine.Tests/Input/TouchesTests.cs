@@ -84,7 +84,7 @@ public sealed class TouchesTests : EngineTestBase
         }
 
         // A pause longer than the tap window starts the count again.
-        AdvanceSeconds(0.5f);
+        AdvanceFrames(30);
         Touches.SetFinger(0, new Vector2(100, 100), isDown: true);
         AdvanceFrames(1);
         counts.Add(Touches.Get(0).TapCount);
