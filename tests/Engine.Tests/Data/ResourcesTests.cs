@@ -148,6 +148,19 @@ public sealed class ResourcesTests : DataTestBase
     }
 
     [Fact]
+    public void AnAssetFileMayNameAnotherWhichIsLoadedOnTheWay()
+    {
+        Write("settings/Chain.json", "{\"speed\":1,\"fallback\":\"Base\",\"label\":\"after the reference\"}");
+        Write("settings/deep/Base.json", "{\"speed\":2,\"label\":\"base\"}");
+
+        Tuning chain = Resources.Load<Tuning>("Chain")!;
+
+        Assert.Equal("after the reference", chain.label);
+        Assert.Equal("base", chain.fallback!.label);
+        Assert.Same(chain.fallback, Resources.Load<Tuning>("Base"));
+    }
+
+    [Fact]
     public void AnAssetFieldNamingNothingIsLeftEmptyWithAWarning()
     {
         var tuning = DataAsset.Create<Tuning>();
