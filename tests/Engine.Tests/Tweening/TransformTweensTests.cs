@@ -182,7 +182,7 @@ public sealed class TransformTweensTests : EngineTestBase
         Assert.False(tween.IsActive);
         Assert.False(completed);
         Assert.True(killed);
-        Assert.Equal(0, ErrorCount());
+        Assert.Equal(0, Count(LogLevel.Error));
         Assert.False(sequence.IsActive);
         Assert.Equal(4f, _transform.Position.X);
     }
