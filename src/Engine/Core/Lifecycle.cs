@@ -24,6 +24,10 @@ internal static class Lifecycle
     private static long[] s_keys = new long[64];
     private static Behaviour[] s_sortBuffer = new Behaviour[64];
 
+    // The Start phase keeps its own buffers: a Start that instantiates runs a nested batch wake.
+    private static long[] s_startKeys = new long[64];
+    private static Behaviour[] s_startBuffer = new Behaviour[64];
+
     /// <summary>
     /// Brings one behaviour's state in line with its object: wakes it the first time it is live and active,
     /// then calls OnEnable or OnDisable if its enabled-and-active state changed.
@@ -230,22 +234,27 @@ internal static class Lifecycle
         {
             (s_startQueue, s_startRound) = (s_startRound, s_startQueue);
             int n = s_startRound.Count;
-            EnsureSortCapacity(n);
+            if (s_startKeys.Length < n)
+            {
+                s_startKeys = new long[Math.Max(n, s_startKeys.Length * 2)];
+                s_startBuffer = new Behaviour[s_startKeys.Length];
+            }
+
             for (int i = 0; i < n; i++)
             {
-                s_sortBuffer[i] = s_startRound[i];
-                s_keys[i] = s_startRound[i].SortKey;
+                s_startBuffer[i] = s_startRound[i];
+                s_startKeys[i] = s_startRound[i].SortKey;
             }
 
             if (n > 1)
             {
-                Array.Sort(s_keys, s_sortBuffer, 0, n);
+                Array.Sort(s_startKeys, s_startBuffer, 0, n);
             }
 
             for (int i = 0; i < n; i++)
             {
-                Behaviour b = s_sortBuffer[i];
-                s_sortBuffer[i] = null!;
+                Behaviour b = s_startBuffer[i];
+                s_startBuffer[i] = null!;
                 b.InStartQueue = false;
                 if (!b.IsLive || b.HasStarted || b.IsDestroyed)
                 {
@@ -420,6 +429,7 @@ internal static class Lifecycle
         s_startQueue.Clear();
         s_startRound.Clear();
         Array.Clear(s_sortBuffer);
+        Array.Clear(s_startBuffer);
     }
 
     private static void AddToLists(Behaviour b)
