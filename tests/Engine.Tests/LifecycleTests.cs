@@ -428,6 +428,28 @@ public sealed class LifecycleTests : EngineTestBase
         Assert.Equal(new[] { "spawner.Start", "after.Start", "spawned-child.Start", "spawned(Clone).Start" }, starts);
     }
 
+    [Fact]
+    public void ManyBehavioursDestroyedBeforeTheirStartLeaveTheSurvivorsToStart()
+    {
+        var survivors = new List<SceneObject>();
+        for (int i = 0; i < 1500; i++)
+        {
+            var obj = new SceneObject("o" + i, typeof(StepRecorder));
+            if (i % 500 == 250)
+            {
+                survivors.Add(obj);
+            }
+            else
+            {
+                EngineObject.DestroyImmediate(obj);
+            }
+        }
+
+        Journal.Clear();
+        AdvanceFrames(1);
+        Assert.Equal(new[] { "o250.Start", "o750.Start", "o1250.Start" }, Journal.Take());
+    }
+
     private static System.Collections.IEnumerator Forever()
     {
         while (true)

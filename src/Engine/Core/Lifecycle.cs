@@ -20,6 +20,7 @@ internal static class Lifecycle
     private static readonly ListPool<SceneObject> ObjectLists = new();
     private static readonly ListPool<Behaviour> BehaviourLists = new();
     private static List<Behaviour> s_startQueue = new();
+    private static int s_staleInStartQueue;
     private static List<Behaviour> s_startRound = new();
     private static long[] s_keys = new long[64];
     private static Behaviour[] s_sortBuffer = new Behaviour[64];
@@ -92,6 +93,11 @@ internal static class Lifecycle
     public static void Disable(Behaviour b)
     {
         b.IsLive = false;
+        if (b.InStartQueue && !b.HasStarted)
+        {
+            NoteStaleStart();
+        }
+
         RemoveFromLists(b);
         Invoke(b, LifecycleStep.OnDisable);
     }
@@ -233,6 +239,7 @@ internal static class Lifecycle
         while (s_startQueue.Count > 0 && rounds++ < 64)
         {
             (s_startQueue, s_startRound) = (s_startRound, s_startQueue);
+            s_staleInStartQueue = 0;
             int n = s_startRound.Count;
             if (s_startKeys.Length < n)
             {
@@ -420,8 +427,40 @@ internal static class Lifecycle
         Log.Exception(ex, $"{step} of {where} threw; the frame goes on.");
     }
 
+    /// <summary>
+    /// Behaviours disabled or destroyed before their Start stay queued until the Start phase skips them.
+    /// Without frames (a tool creating and destroying many objects) that queue would only grow, so it is
+    /// compacted once most of it is stale.
+    /// </summary>
+    private static void NoteStaleStart()
+    {
+        s_staleInStartQueue++;
+        if (s_staleInStartQueue < 256 || s_staleInStartQueue * 2 < s_startQueue.Count)
+        {
+            return;
+        }
+
+        int kept = 0;
+        for (int i = 0; i < s_startQueue.Count; i++)
+        {
+            Behaviour b = s_startQueue[i];
+            if (b.IsLive && !b.HasStarted && !b.IsDestroyed)
+            {
+                s_startQueue[kept++] = b;
+            }
+            else
+            {
+                b.InStartQueue = false;
+            }
+        }
+
+        s_startQueue.RemoveRange(kept, s_startQueue.Count - kept);
+        s_staleInStartQueue = 0;
+    }
+
     public static void Reset()
     {
+        s_staleInStartQueue = 0;
         UpdateList.Clear();
         LateUpdateList.Clear();
         FixedUpdateList.Clear();
