@@ -198,6 +198,26 @@ public sealed class ScenesTests : EngineTestBase
     }
 
     [Fact]
+    public void ObjectsTheBuilderMovesOutOfItsSceneStillComeAliveWithIt()
+    {
+        var liveManager = new SceneObject("live-manager");
+        EngineObject.DontDestroyOnLoad(liveManager);
+        Scenes.Register(6, "Boot", _ =>
+        {
+            var keeper = new SceneObject("keeper", typeof(Marker));
+            EngineObject.DontDestroyOnLoad(keeper);
+            new SceneObject("under-live", typeof(Marker)).Transform.SetParent(liveManager.Transform);
+            new SceneObject("stays", typeof(Marker));
+        });
+        Scenes.LoadAsync(6);
+        AdvanceFrames(1);
+        Assert.Empty(Marker.Awoken);
+        AdvanceFrames(1);
+        Assert.Equal(new[] { "stays", "keeper", "under-live" }, Marker.Awoken);
+        Assert.Equal(new[] { "live-manager", "keeper" }, Scenes.Persistent.RootObjects.Select(o => o.Name));
+    }
+
+    [Fact]
     public void DontDestroyOnLoadMovesTheRootOfAComponentsObject()
     {
         var root = new SceneObject("root");
