@@ -87,6 +87,17 @@ public sealed class ScenesTests : EngineTestBase
     }
 
     [Fact]
+    public void ScenesLoadByNameToo()
+    {
+        AsyncOperation op = Scenes.LoadAsync("Hud", LoadMode.Additive)!;
+        AdvanceFrames(2);
+        Assert.True(op.IsDone);
+        Assert.Equal(2, Scenes.GetByName("Hud")!.BuildIndex);
+        Assert.Equal(3, Scenes.SceneCountInBuild);
+        Assert.Equal(new[] { "Untitled", "Hud" }, Scenes.Loaded.Select(s => s.Name));
+    }
+
+    [Fact]
     public void HoldingActivationKeepsTheLoadAtNinetyPercent()
     {
         AsyncOperation op = Scenes.LoadAsync(1, LoadMode.Additive)!;
