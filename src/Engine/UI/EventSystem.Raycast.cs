@@ -157,22 +157,31 @@ public static partial class EventSystem
 
         if (graphic != null && graphic.Enabled && graphic.RaycastTarget && blocks && t is RectTransform rt)
         {
-            Vector3 forward = rt.Forward;
             Rect rect = rt.Rect;
-            if (rect.Width > 0f && rect.Height > 0f && Matrix4x4.Invert(rt.LocalToWorldMatrix, out Matrix4x4 worldToLocal))
+            if (rect.Width > 0f && rect.Height > 0f && HasInverse(rt))
             {
-                s_candidates.Add(new Candidate(graphic, worldToLocal, rect, forward, ignoreReversed, mask));
+                // The local z axis in the world: which way the graphic faces.
+                Matrix4x4 toWorld = rt.LocalToWorldMatrix;
+                var forward = new Vector3(toWorld.M31, toWorld.M32, toWorld.M33);
+                s_candidates.Add(new Candidate(graphic, rt.WorldToLocalMatrix, rect, forward, ignoreReversed, mask));
             }
         }
     }
 
+    // A scale of zero anywhere up the chain squashes the rect to nothing: nothing there can be hit. (The
+    // transform's own inverse falls back to identity then, which would hit the unsquashed rect.)
+    private static bool HasInverse(RectTransform rt)
+    {
+        Vector3 scale = rt.LossyScale;
+        return scale.X != 0f && scale.Y != 0f && scale.Z != 0f && float.IsFinite(scale.X + scale.Y + scale.Z);
+    }
+
     private static int AddMask(RectTransform rt, InvertedMask? inverted, int parent)
     {
-        if (!Matrix4x4.Invert(rt.LocalToWorldMatrix, out Matrix4x4 worldToLocal))
-        {
-            // A mask squashed to nothing: a rect mask then shows nothing, an inverted one hides nothing.
-            worldToLocal = new Matrix4x4(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
-        }
+        // A mask squashed to nothing: a rect mask then shows nothing, an inverted one hides nothing.
+        Matrix4x4 worldToLocal = HasInverse(rt)
+            ? rt.WorldToLocalMatrix
+            : new Matrix4x4(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
 
         s_masks.Add(new MaskEntry(worldToLocal, rt.Rect, inverted, parent));
         return s_masks.Count - 1;

@@ -104,6 +104,8 @@ public sealed class EventSystemTests : UiTestBase
         inactive.SceneObject.SetActive(false);
         Image disabled = MakeImage(canvas.Transform, "Disabled", Vector2.Zero, new Vector2(100f, 100f));
         disabled.Enabled = false;
+        Image squashed = MakeImage(canvas.Transform, "Squashed", Vector2.Zero, new Vector2(100f, 100f));
+        squashed.Transform.LocalScale = new Vector3(0f, 1f, 1f);
         Image invisible = MakeImage(canvas.Transform, "Invisible", new Vector2(200f, 0f), new Vector2(100f, 100f));
         invisible.Color = Color.Clear;
         Canvas noRaycaster = MakeCanvas("Labels", sortingOrder: 10, raycaster: false);
