@@ -155,9 +155,11 @@ public sealed class Text : Graphic
     /// The colour to draw <paramref name="run"/> in: its tag colour, or the text's own, times the tint;
     /// the text's alpha and the groups' alpha apply to tagged colours too, so fading a label fades all of it.
     /// </summary>
-    public Color GetRunColor(in TextRun run)
+    public Color GetRunColor(in TextRun run) => GetRunColor(run, EffectiveColor);
+
+    /// <summary>The same from the text's effective colour as already worked out (a <see cref="UiDrawItem.Color"/>).</summary>
+    public Color GetRunColor(in TextRun run, Color effective)
     {
-        Color effective = EffectiveColor;
         if (run.Color is not Color tagged)
         {
             return effective;
