@@ -221,8 +221,9 @@ public static partial class EventSystem
                     continue;
                 }
 
+                // A handler earlier in the frame may have hidden or destroyed what was collected.
                 Graphic graphic = candidate.Graphic;
-                if (graphic != null)
+                if (graphic != null && graphic.IsActiveAndEnabled)
                 {
                     return graphic.SceneObject;
                 }

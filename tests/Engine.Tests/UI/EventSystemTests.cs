@@ -118,6 +118,22 @@ public sealed class EventSystemTests : UiTestBase
     }
 
     [Fact]
+    public void AClearImageOnACanvasOfItsOwnBlocksTheWholeScreen()
+    {
+        Canvas menu = MakeCanvas("Menu");
+        MakeImage(menu.Transform, "Button", Vector2.Zero, new Vector2(100f, 100f));
+        Canvas blocker = MakeCanvas("Blocker", sortingOrder: 999999);
+        Image cover = blocker.SceneObject.AddComponent<Image>();
+        cover.Color = Color.Clear;
+
+        Assert.Equal(cover.SceneObject, EventSystem.Raycast(new Vector2(50f, 50f)));
+        Assert.Equal(cover.SceneObject, EventSystem.Raycast(new Vector2(999f, 1999f)));
+        blocker.SceneObject.SetActive(false);
+        AdvanceFrames();
+        Assert.Equal("Button", EventSystem.Raycast(new Vector2(50f, 50f))!.Name);
+    }
+
+    [Fact]
     public void AGroupThatDoesNotBlockRaycastsLetsTouchesThroughToWhatIsBelow()
     {
         Canvas menu = MakeCanvas("Menu", sortingOrder: 0);
