@@ -74,6 +74,36 @@ public partial class RectTransform
         return Rect.MinMax(xMin, yMin, xMax, yMax);
     }
 
+    /// <summary>
+    /// The point of this rect's plane under a screen point (pixels from the bottom left), in the rect's own
+    /// space, for a rect under a screen-space canvas. False when the rect is seen edge-on or squashed flat.
+    /// </summary>
+    public bool TryScreenPointToLocal(Vector2 screenPoint, out Vector2 localPoint)
+    {
+        localPoint = default;
+        Vector3 scale = LossyScale;
+        if (scale.X == 0f || scale.Y == 0f || scale.Z == 0f)
+        {
+            return false;
+        }
+
+        Matrix4x4 toLocal = WorldToLocalMatrix;
+        Vector3 origin = Vector3.Transform(new Vector3(screenPoint, 0f), toLocal);
+        Vector3 direction = Vector3.TransformNormal(Vector3.UnitZ, toLocal);
+        if (MathF.Abs(direction.Z) < 1e-9f)
+        {
+            return false;
+        }
+
+        float distance = -origin.Z / direction.Z;
+        localPoint = new Vector2(origin.X + (direction.X * distance), origin.Y + (direction.Y * distance));
+        return true;
+    }
+
+    /// <summary>Whether a screen point (pixels from the bottom left) falls inside the rect, for a rect under a screen-space canvas.</summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint) =>
+        TryScreenPointToLocal(screenPoint, out Vector2 local) && Rect.Contains(local);
+
     /// <summary>Makes the rect <paramref name="size"/> long along <paramref name="axis"/>, whatever the anchors' span.</summary>
     public void SetSizeWithCurrentAnchors(Axis axis, float size)
     {

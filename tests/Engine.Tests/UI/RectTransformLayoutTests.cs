@@ -149,6 +149,18 @@ public sealed class RectTransformLayoutTests : UiTestBase
         AssertNear(new Vector2(525f, 1050f), new Vector2(corners[3].X, corners[3].Y));
     }
 
+    [Fact]
+    public void AScreenPointMapsIntoARectsOwnSpace()
+    {
+        RectTransform child = MakeRect(_panel, "Target", new Vector2(10f, 20f), new Vector2(50f, 50f));
+        child.LocalScale = new Vector3(2f, 2f, 1f);
+
+        Assert.True(child.TryScreenPointToLocal(new Vector2(330f, 890f), out Vector2 local));
+        AssertNear(new Vector2(10f, 10f), local);
+        Assert.True(child.ContainsScreenPoint(new Vector2(409f, 969f)));
+        Assert.False(child.ContainsScreenPoint(new Vector2(411f, 890f)));
+    }
+
     private static void AssertNear(Vector2 expected, Vector2 actual)
     {
         Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
