@@ -121,9 +121,16 @@ internal static class ObjectCloner
             created[i].RecomputeActive();
         }
 
-        if (!template && scene is not null && !scene.IsBuilding)
+        if (!template && scene is not null)
         {
-            Lifecycle.Wake(created);
+            if (scene.IsBuilding)
+            {
+                scene.Batch.AddRange(created);
+            }
+            else
+            {
+                Lifecycle.Wake(created);
+            }
         }
 
         return root;
