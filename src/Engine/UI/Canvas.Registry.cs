@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 public sealed partial class Canvas
@@ -84,6 +86,12 @@ public sealed partial class Canvas
         }
     }
 
+    private static float CameraDepth(Canvas canvas)
+    {
+        Camera? camera = canvas._worldCamera;
+        return camera != null ? camera.Depth : float.MinValue;
+    }
+
     private static int ModeRank(RenderMode mode) => mode switch
     {
         RenderMode.WorldSpace => 0,
@@ -100,6 +108,16 @@ public sealed partial class Canvas
         if (byMode != 0)
         {
             return byMode;
+        }
+
+        if (modeA == RenderMode.ScreenSpaceCamera)
+        {
+            // A later camera (higher depth) draws over an earlier one; a canvas without a camera goes first.
+            int byCamera = CameraDepth(a.RootCanvas).CompareTo(CameraDepth(b.RootCanvas));
+            if (byCamera != 0)
+            {
+                return byCamera;
+            }
         }
 
         int byOrder = a._sortingOrder.CompareTo(b._sortingOrder);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -29,7 +30,7 @@ public sealed partial class Canvas : Behaviour
     private bool _overrideSorting;
 
     [SerializeField]
-    private EngineObject? _worldCamera;
+    private Camera? _worldCamera;
 
     [SerializeField]
     private float _planeDistance = 100f;
@@ -77,10 +78,11 @@ public sealed partial class Canvas : Behaviour
     }
 
     /// <summary>
-    /// The camera of a <see cref="RenderMode.ScreenSpaceCamera"/> canvas, or the event camera of a world-space
-    /// one. A camera canvas without one behaves as an overlay below every overlay.
+    /// The camera of a <see cref="RenderMode.ScreenSpaceCamera"/> canvas (its depth orders camera canvases), or
+    /// the camera that turns pointers into rays for a world-space one (the main camera when unset). A camera
+    /// canvas is laid over the screen like an overlay, below every overlay, with or without its camera.
     /// </summary>
-    public EngineObject? WorldCamera
+    public Camera? WorldCamera
     {
         get => _worldCamera;
         set => _worldCamera = value;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -8,14 +9,6 @@ public static partial class EventSystem
     private static readonly List<MaskEntry> s_masks = new(16);
     private static readonly List<CanvasSegment> s_segments = new(8);
     private static readonly List<Component> s_components = new(8);
-
-    /// <summary>
-    /// Turns a screen position into a ray for a world-space canvas's camera; unset until cameras can
-    /// do it, and without it world-space canvases are not hit.
-    /// </summary>
-    internal static UiCameraRay? CameraRay { get; set; }
-
-    internal delegate bool UiCameraRay(EngineObject? camera, Vector2 screenPosition, out Vector3 origin, out Vector3 direction);
 
     /// <summary>
     /// Collects, once per frame, every graphic that could be hit, top-most first, with what is needed to
@@ -200,7 +193,7 @@ public static partial class EventSystem
                 origin = new Vector3(screenPosition, 0f);
                 direction = Vector3.UnitZ;
             }
-            else if (CameraRay is null || !CameraRay(segment.Canvas.WorldCamera, screenPosition, out origin, out direction))
+            else if (!TryCameraRay(segment.Canvas, screenPosition, out origin, out direction))
             {
                 continue;
             }
@@ -231,6 +224,28 @@ public static partial class EventSystem
         }
 
         return null;
+    }
+
+    // A world-space canvas is hit through its camera, or the main camera; without either it cannot be.
+    private static bool TryCameraRay(Canvas canvas, Vector2 screenPosition, out Vector3 origin, out Vector3 direction)
+    {
+        Camera? camera = canvas.RootCanvas.WorldCamera;
+        if (camera == null)
+        {
+            camera = Camera.Main;
+        }
+
+        if (camera == null || !camera.IsActiveAndEnabled)
+        {
+            origin = default;
+            direction = default;
+            return false;
+        }
+
+        Ray ray = camera.ScreenPointToRay(screenPosition);
+        origin = ray.Origin;
+        direction = ray.Direction;
+        return direction != Vector3.Zero;
     }
 
     private static bool PassesMasks(int mask, Vector3 origin, Vector3 direction, bool screenRay)
