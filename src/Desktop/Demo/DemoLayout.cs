@@ -18,7 +18,7 @@ public static class DemoLayout
     public static readonly (int R, int G, int B) QuadColor = (26, 204, 179);
 
     public static readonly (int X, int Y, int Width, int Height) FillBar = (24, 230, 492, 36);
-    public static readonly (int R, int G, int B) FillBackColor = (40, 46, 64);
+    public static readonly (int R, int G, int B) FillBackColor = (20, 24, 36);
     public static readonly (int R, int G, int B) FillColor = (255, 128, 0);
     public const float FillAmount = 0.5f;
 

@@ -16,6 +16,7 @@ public sealed class EngineSession : IHostedSession
     private readonly TouchScriptPlayer? _player;
     private readonly TouchRecorder? _recorder;
     private bool _ended;
+    private bool _replayEnded;
 
     private EngineSession(HostOptions options, TouchScriptPlayer? player, TouchRecorder? recorder)
     {
@@ -43,7 +44,8 @@ public sealed class EngineSession : IHostedSession
 
         if (options.Device is { } device)
         {
-            Screen.Set(device.Width, device.Height, device.Dpi);
+            (float x, float y, float w, float h) = device.SafeArea;
+            Screen.Set(device.Width, device.Height, device.Dpi, new Engine.Rect(x, y, w, h));
             Screen.SetNativeResolution(device.Width, device.Height);
         }
 
@@ -71,7 +73,17 @@ public sealed class EngineSession : IHostedSession
         return new EngineSession(options, player, recorder);
     }
 
-    public void SetScreen(int width, int height, float dpi) => Screen.Set(width, height, dpi);
+    public void SetScreen(int width, int height, float dpi)
+    {
+        if (_options.Device is { } device && width == device.Width && height == device.Height)
+        {
+            (float x, float y, float w, float h) = device.SafeArea;
+            Screen.Set(width, height, dpi, new Engine.Rect(x, y, w, h));
+            return;
+        }
+
+        Screen.Set(width, height, dpi);
+    }
 
     public void NotifyFocus(bool focused)
     {
@@ -105,6 +117,11 @@ public sealed class EngineSession : IHostedSession
         }
 
         Frame++;
+        if (_player is not null && _player.IsDone && !_replayEnded)
+        {
+            _replayEnded = true;
+            Log.Info($"[Host] The touch script ended at frame {Frame}");
+        }
     }
 
     public void End()
@@ -169,6 +186,12 @@ public sealed class EngineSession : IHostedSession
 
     private static TouchScript LoadScript(string path)
     {
+        // A replay asked for by name must exist: running on without it would pass off a different run as a replay.
+        if (!File.Exists(path))
+        {
+            throw new StartupException($"the touch script {path} cannot be read (there is no such file).");
+        }
+
         TouchScript script;
         try
         {
@@ -179,9 +202,10 @@ public sealed class EngineSession : IHostedSession
             throw new StartupException($"the touch script {path} cannot be read ({e.Message}).");
         }
 
-        foreach (string error in script.Errors)
+        // The script has logged each line it could not read; the rest still plays.
+        if (script.Errors.Count > 0)
         {
-            Log.Warning($"[Host] Touch script {path}: {error}");
+            Log.Warning($"[Host] Touch script {path}: {script.Errors.Count} line(s) could not be read and are skipped");
         }
 
         Log.Info($"[Host] Replaying {script.Events.Count} touch events over {script.FrameCount} frames from {path}");

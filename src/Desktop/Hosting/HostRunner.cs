@@ -96,7 +96,7 @@ public static class HostRunner
                 return ExitCodes.NoDisplay;
             }
 
-            using var renderer = new SceneRenderer(session.Faults, () => session.Frame);
+            using var renderer = new SceneRenderer(session.Faults, () => session.Frame, options.Device);
             window.Run(session, renderer);
             stats = window.Stats;
         }

@@ -12,6 +12,7 @@ internal static class GlStencil
     private const string Gl = "libGL.so.1";
     private const int StencilTest = 0x0B90;
     private const int StencilBufferBit = 0x00000400;
+    private const int DepthBufferBit = 0x00000100;
     private const int Always = 0x0207;
     private const int Equal = 0x0202;
     private const int NotEqual = 0x0205;
@@ -38,6 +39,9 @@ internal static class GlStencil
         glStencilFunc(inverted ? NotEqual : Equal, 1, 0xFF);
         glStencilOp(Keep, Keep, Keep);
     }
+
+    /// <summary>Clears only the depth (inside the scissor rectangle, when one is set): an overlay camera's start.</summary>
+    public static void ClearDepth() => glClear(DepthBufferBit);
 
     public static void End()
     {

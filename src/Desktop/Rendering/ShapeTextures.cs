@@ -17,15 +17,18 @@ public sealed class ShapeTextures : IDisposable
 
     private const int MaxSide = 1024;
 
-    private readonly Dictionary<(object Shape, int Width, int Height), Entry> _cache = new();
+    private readonly Dictionary<(Engine.UI.Sprite Shape, int Width, int Height, int CanvasWidth, int CanvasHeight), Entry> _cache = new();
     private long _clock;
 
-    /// <summary>The texture of <paramref name="shape"/> at about <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
-    public unsafe Texture2D Get(object shape, float width, float height, Func<float, float, float, float, bool> contains)
+    /// <summary>
+    /// The texture of <paramref name="shape"/> drawn over a rect of <paramref name="canvasSize"/> (the units its
+    /// corner radius is in) at about <paramref name="width"/> x <paramref name="height"/> pixels.
+    /// </summary>
+    public unsafe Texture2D Get(Engine.UI.Sprite shape, System.Numerics.Vector2 canvasSize, float width, float height)
     {
         int w = Quantise(width);
         int h = Quantise(height);
-        var key = (shape, w, h);
+        var key = (shape, w, h, (int)MathF.Round(canvasSize.X * 4f), (int)MathF.Round(canvasSize.Y * 4f));
         _clock++;
         if (_cache.TryGetValue(key, out Entry? entry))
         {
@@ -49,10 +52,10 @@ public sealed class ShapeTextures : IDisposable
                 {
                     for (int sx = 0; sx < 3; sx++)
                     {
-                        // The shape counts from the lower-left corner, the image's rows from the top.
-                        float px = x + (sx + 0.5f) / 3f;
-                        float py = h - (y + (sy + 0.5f) / 3f);
-                        if (contains(px, py, w, h))
+                        // The shape counts from the lower-left corner in canvas units, the image's rows from the top.
+                        float px = (x + (sx + 0.5f) / 3f) / w * canvasSize.X;
+                        float py = (h - (y + (sy + 0.5f) / 3f)) / h * canvasSize.Y;
+                        if (shape.Contains(new System.Numerics.Vector2(px, py), canvasSize))
                         {
                             inside++;
                         }
