@@ -99,6 +99,15 @@ public sealed partial class WindowTests : IDisposable
             Pause(200);
             Xdotool("mouseup", "1");
             host.WaitForLine("finger 0 Ended", Timeout);
+
+            // A tap on the button reaches the UI's event system through the same finger.
+            var button = DemoLayout.Button;
+            Xdotool("mousemove", "--window", window, (button.X + button.Width / 2).ToString(CultureInfo.InvariantCulture), (button.Y + button.Height / 2).ToString(CultureInfo.InvariantCulture));
+            Pause(200);
+            Xdotool("mousedown", "1");
+            Pause(150);
+            Xdotool("mouseup", "1");
+            host.WaitForLine("button tapped (1)", Timeout);
             // Held over a few frames: a press and release inside one frame would be folded away.
             Xdotool("keydown", "Escape");
             Pause(150);
@@ -112,7 +121,9 @@ public sealed partial class WindowTests : IDisposable
 
         Assert.Matches(@"finger 0 Began at \(100, 460\)", live[0]);
         Assert.Contains(live, l => l.Contains("finger 0 Moved", StringComparison.Ordinal));
-        Assert.Matches(@"finger 0 Ended at \(420, 440\)", live[^1]);
+        Assert.Contains(live, l => l.EndsWith("finger 0 Ended at (420, 440)", StringComparison.Ordinal));
+        Assert.Contains(live, l => l.EndsWith("finger 0 Began at (270, 98)", StringComparison.Ordinal));
+        Assert.Contains(live, l => l.EndsWith("button tapped (1)", StringComparison.Ordinal));
         Assert.DoesNotContain(live, l => l.Contains("Canceled", StringComparison.Ordinal));
 
         using HostProcess replay = HostProcess.Run(
@@ -158,7 +169,8 @@ public sealed partial class WindowTests : IDisposable
         return line[line.IndexOf("[Demo]", StringComparison.Ordinal)..];
     }
 
-    private static string OutcomeOf(List<string> live) => "[Demo] Outcome: " + live.Count + " touch changes";
+    private static string OutcomeOf(List<string> live) =>
+        "[Demo] Outcome: " + live.Count(l => l.Contains(": finger ", StringComparison.Ordinal)) + " touch changes";
 
     private static int EndedAfter(HostProcess host)
     {

@@ -85,6 +85,8 @@ public sealed class EngineSession : IHostedSession
         Screen.Set(width, height, dpi);
     }
 
+    public void RequestQuit() => App.Quit();
+
     public void NotifyFocus(bool focused)
     {
         Log.Info(focused ? "[Host] Focus regained" : "[Host] Focus lost");
