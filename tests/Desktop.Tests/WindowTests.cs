@@ -72,6 +72,28 @@ public sealed partial class WindowTests : IDisposable
     }
 
     [Fact]
+    public void TheGalleryCutsItsMasksAndDrawsItsWorldCanvasOverTheScene()
+    {
+        HostProcess.RequireDisplay();
+        string shot = _folder.File("gallery.png");
+
+        using HostProcess host = HostProcess.Run(["--data-dir", _folder.Path, "--scene", "Gallery", "--frames", "5", "--screenshot", shot], Timeout);
+
+        Assert.True(host.ExitCode == 0, host.Output);
+        PngImage image = PngImage.Load(shot);
+        // The inverted mask's hole (a circle at 340..460 x 786..906) shows the floor through the dark cover.
+        (int R, int G, int B) hole = image.At(400, 846);
+        (int R, int G, int B) cover = image.At(200, 880);
+        Assert.True(hole.R > cover.R + 40, $"hole {hole} against cover {cover}");
+        // The rect mask ends the long line at the panel's edge (460 wide from x 40).
+        int spill = image.Count(502, 262, 36, 80, c => c.R > 200 && c.G > 200 && c.B > 200);
+        Assert.Equal(0, spill);
+        // The world-space health bar over the capsule: its red fill, with the scene's sky behind.
+        int red = image.Count(0, 370, 220, 70, c => c.R > 200 && c.G < 80 && c.B < 90);
+        Assert.True(red > 1500, $"the health bar shows {red} red pixels");
+    }
+
+    [Fact]
     public void ARealMouseDragArrivesAsFingerZeroAndReplaysToTheSameOutcome()
     {
         HostProcess.RequireDisplay();

@@ -8,7 +8,7 @@ namespace Desktop.Hosting;
 /// Which scene the run starts with. The game plugs in through a static <c>GameEntry.Boot()</c> in its
 /// assembly, which loads its settings and registers its scenes; build index 0 is its start scene. The
 /// host cannot reference the game's types by name without the game depending on the host's, so it looks
-/// the one method up. The demo scene is always registered after the game's, as "Demo".
+/// the one method up. The demo scenes are always registered after the game's, as "Demo" and "Gallery".
 /// </summary>
 public static class StartScene
 {
@@ -23,6 +23,7 @@ public static class StartScene
         List<(int Index, string Name)> built = BuildList();
         int demo = built.Count == 0 ? 0 : built[^1].Index + 1;
         Scenes.Register(demo, DemoScene.Name, DemoScene.Build);
+        Scenes.Register(demo + 1, GalleryScene.Name, GalleryScene.Build);
         if (sceneName is not null)
         {
             foreach ((int index, string name) in built)
@@ -38,7 +39,12 @@ public static class StartScene
                 return demo;
             }
 
-            string names = string.Join(", ", built.Select(b => b.Name).Append(DemoScene.Name));
+            if (sceneName == GalleryScene.Name)
+            {
+                return demo + 1;
+            }
+
+            string names = string.Join(", ", built.Select(b => b.Name).Append(DemoScene.Name).Append(GalleryScene.Name));
             throw new StartupException($"there is no built scene named \"{sceneName}\" (built scenes: {names}).");
         }
 
