@@ -22,8 +22,8 @@ public abstract class GameTestBase : IDisposable
     {
         _culture = CultureInfo.CurrentCulture;
         _uiCulture = CultureInfo.CurrentUICulture;
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("en-US");
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-GB");
+        CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("en-GB");
 
         EngineLoop.Reset();
         DataFolder = Path.Combine(Path.GetTempPath(), "chainshooter-game-tests", Guid.NewGuid().ToString("N"));
