@@ -67,6 +67,8 @@ public sealed class SingletonTests : GameTestBase
         Assert.Same(previous.GetComponent<ReplacedManager>(), ReplacedManager.Instance);
 
         var next = new SceneObject("next", typeof(ReplacedManager));
+        // Until the end of the frame the outgoing one is still alive, and the search finds it first.
+        Assert.Same(previous.GetComponent<ReplacedManager>(), ReplacedManager.Instance);
         Step();
 
         Assert.False(previous);
