@@ -130,6 +130,18 @@ public sealed partial class WindowTests : IDisposable
             Pause(150);
             Xdotool("mouseup", "1");
             host.WaitForLine("button tapped (1)", Timeout);
+
+            // Ctrl with the right button is a second finger.
+            Xdotool("mousemove", "--window", window, "200", "300");
+            Pause(100);
+            Xdotool("keydown", "ctrl");
+            Xdotool("mousedown", "3");
+            Pause(150);
+            Xdotool("mousemove", "--window", window, "240", "300");
+            Pause(150);
+            Xdotool("mouseup", "3");
+            Xdotool("keyup", "ctrl");
+            host.WaitForLine("finger 1 Ended", Timeout);
             // Held over a few frames: a press and release inside one frame would be folded away.
             Xdotool("keydown", "Escape");
             Pause(150);
@@ -146,6 +158,8 @@ public sealed partial class WindowTests : IDisposable
         Assert.Contains(live, l => l.EndsWith("finger 0 Ended at (420, 440)", StringComparison.Ordinal));
         Assert.Contains(live, l => l.EndsWith("finger 0 Began at (270, 98)", StringComparison.Ordinal));
         Assert.Contains(live, l => l.EndsWith("button tapped (1)", StringComparison.Ordinal));
+        Assert.Contains(live, l => l.EndsWith("finger 1 Began at (200, 660)", StringComparison.Ordinal));
+        Assert.Contains(live, l => l.EndsWith("finger 1 Ended at (240, 660)", StringComparison.Ordinal));
         Assert.DoesNotContain(live, l => l.Contains("Canceled", StringComparison.Ordinal));
 
         using HostProcess replay = HostProcess.Run(
@@ -155,6 +169,39 @@ public sealed partial class WindowTests : IDisposable
         Assert.True(replay.ExitCode == 0, replay.Output);
         Assert.Equal(live, TouchLines(replay));
         Assert.Equal(Outcome(replay), OutcomeOf(live));
+    }
+
+    [Fact]
+    public void LosingTheFocusDuringAPressCancelsTheFingerAndTellsTheGame()
+    {
+        HostProcess.RequireDisplay();
+        RequireTool("xdotool");
+
+        using HostProcess host = HostProcess.Start(Common());
+        host.WaitForLine("[Demo] Ready", Timeout);
+        string window = WindowId();
+        Xdotool("windowfocus", "--sync", window);
+        Xdotool("mousemove", "--window", window, "100", "100");
+        Pause(200);
+        Xdotool("mousedown", "1");
+        host.WaitForLine("finger 0 Began", Timeout);
+        // Focus to the root window: the X server's own way of taking the focus away without a window manager.
+        string root = Xdotool("search", "--maxdepth", "0", "--name", "").Trim().Split('\n')[0];
+        Xdotool("windowfocus", root);
+        host.WaitForLine("finger 0 Canceled", Timeout);
+        Xdotool("windowfocus", "--sync", window);
+        host.WaitForLine("[Demo] Focus regained", Timeout);
+        Xdotool("mouseup", "1");
+        Pause(300);
+        Xdotool("keydown", "Escape");
+        Pause(150);
+        Xdotool("keyup", "Escape");
+        host.WaitForExit(Timeout);
+
+        Assert.True(host.ExitCode == 0, host.Output);
+        Assert.Contains(host.Lines, l => l.Contains("[Demo] Focus lost", StringComparison.Ordinal));
+        // The release after the focus came back lifts nothing: the cancelled touch was the finger's end.
+        Assert.Equal(2, TouchLines(host).Count);
     }
 
     [Fact]
