@@ -1,8 +1,12 @@
 using Engine;
 using Engine.Rendering;
 
-/// <summary>Sets the scene's fog and sky when it first runs.</summary>
-public class Environment : Behaviour
+/// <summary>
+/// Sets the scene's fog and sky when it first runs.
+/// <para>Internal: a public type of this name in the global namespace would hide the runtime's own
+/// environment class from every assembly that references the game, the desktop host among them.</para>
+/// </summary>
+internal sealed class Environment : Behaviour
 {
     [SerializeField]
     private Color fogColor;
