@@ -114,6 +114,7 @@ internal static class ObjectCloner
                 parentScale.Z == 0f ? worldScale.Z : worldScale.Z / parentScale.Z);
         }
 
+        rootTransform.OnParentChanged(worldPositionStays: position.HasValue || keepWorld);
         rootTransform.MarkChanged();
         for (int i = 0; i < created.Count; i++)
         {
