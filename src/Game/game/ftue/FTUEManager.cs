@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.Animation;
-using TalvixTools.Touch;
+using TalvixTools.TouchInput;
 
 /// <summary>
 /// The tutorial of a level that teaches the gesture: an animated hand over the grid that shows what to
@@ -82,14 +82,7 @@ public class FTUEManager : Behaviour
         }
 
         _touchManager = TouchInputHandler.TOUCH_MANAGER;
-        if (_touchManager != null)
-        {
-            _touchManager.OnTouchDown += OnTouchDown;
-        }
-        else
-        {
-            Log.Warning("[FTUE] No touch manager: the tutorial hand does not hide under the finger.");
-        }
+        _touchManager.OnTouchDown += OnTouchDown;
     }
 
     protected override void OnDestroy()
