@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Rendering;
 using TalvixTools.CameraManager;
+using RealCamera = Engine.Rendering.Camera;
 
 namespace Game.Tests.Effects;
 
@@ -9,13 +10,13 @@ public sealed class UICameraTests : GameTestBase
     [Fact]
     public void Registering_the_ui_camera_twice_on_one_camera_leaves_one_entry()
     {
-        Camera game = new SceneObject("Game").AddComponent<Camera>();
+        RealCamera game = new SceneObject("Game").AddComponent<RealCamera>();
         UICamera ui = Ui("UI", isMain: false);
 
         ui.RegisterToCamera(game);
         ui.RegisterToCamera(game);
 
-        Assert.Equal(new[] { ui.Cam }, game.Stack);
+        Assert.Equal(new[] { ui.Cam! }, game.Stack);
 
         ui.UnregisterFromCamera(game);
         ui.UnregisterFromCamera(game);
@@ -47,7 +48,7 @@ public sealed class UICameraTests : GameTestBase
         PlayerCamera playerCamera = player.AddComponent<PlayerCamera>();
 
         Assert.Same(manager.Camera, playerCamera.Cam);
-        Assert.Equal(new[] { ui.Cam }, manager.Camera!.Stack);
+        Assert.Equal(new[] { ui.Cam! }, manager.Camera!.Stack);
 
         playerCamera.Enabled = false;
         Assert.Empty(manager.Camera.Stack);
@@ -84,8 +85,8 @@ public sealed class UICameraTests : GameTestBase
         Assert.Same(manager.GetManagedCamera(GameCameraContent.GameCameraName), manager.CurrentManagedCamera);
         Assert.Same(manager.CurrentManagedCamera!.VirtualCameraBase, manager.Brain!.ActiveVirtualCamera);
         Assert.Same(ui, UICamera.mainInstance);
-        Assert.Equal(new[] { ui.Cam }, manager.Camera!.Stack);
-        Assert.Same(manager.Camera, Camera.Main);
+        Assert.Equal(new[] { ui.Cam! }, manager.Camera!.Stack);
+        Assert.Same(manager.Camera, RealCamera.Main);
         Assert.NotNull(manager.DefaultTransition);
     }
 
@@ -93,7 +94,7 @@ public sealed class UICameraTests : GameTestBase
     {
         var host = new SceneObject(name);
         host.SetActive(false);
-        host.AddComponent<Camera>().RenderType = CameraRenderType.Overlay;
+        host.AddComponent<RealCamera>().RenderType = CameraRenderType.Overlay;
         UICamera ui = host.AddComponent<UICamera>();
         ui.isMain = isMain;
         host.SetActive(true);

@@ -55,10 +55,14 @@ public static class TutorialContent
         SceneObject manager = handParent.SceneObject.CreateChild(ManagerName);
         SceneObject hand = handParent.SceneObject.CreateChild(HandName, typeof(RectTransform));
         hand.SetActive(false);
+        // Anchored on the parent's pivot, the hand's local position is its position in cell space.
         RectTransform rect = hand.RectTransform!;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.Zero;
+        RectTransform? parentRect = handParent.SceneObject.RectTransform;
+        Vector2 anchor = parentRect != null ? parentRect.Pivot : new Vector2(0.5f, 0.5f);
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
         rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = Vector2.Zero;
         rect.SizeDelta = new Vector2(HandSize, HandSize);
         Image tip = hand.AddComponent<Image>();
         tip.Sprite = Sprite.Shape(SpriteKind.Circle);

@@ -46,11 +46,11 @@ public partial class CameraManager
 
     /// <summary>Plays a looping shake until it is stopped.</summary>
     public Shake? ShakePlay(Shake.SmoothTypes _smooth, Shake.NoiseTypes _noise, Vector3 _moveExtent, Vector3 _rotateExtent, float _speed) =>
-        PlayCreated(Shake.Create(_smooth, _noise, _moveExtent, _rotateExtent, _speed));
+        PlayCreatedShake(Shake.Create(_smooth, _noise, _moveExtent, _rotateExtent, _speed));
 
     /// <summary>Plays a one-shot shake of <paramref name="_duration"/> seconds.</summary>
     public Shake? ShakePlay(Shake.SmoothTypes _smooth, Shake.NoiseTypes _noise, Vector3 _moveExtent, Vector3 _rotateExtent, float _speed, float _duration) =>
-        PlayCreated(Shake.Create(_smooth, _noise, _moveExtent, _rotateExtent, _speed, _duration));
+        PlayCreatedShake(Shake.Create(_smooth, _noise, _moveExtent, _rotateExtent, _speed, _duration));
 
     /// <summary>Stops every playing shake (<see cref="Shake.Stop"/>): they fade out over a second, or end at once.</summary>
     public void ShakeStopAll(bool _immediate = false)
@@ -59,6 +59,14 @@ public partial class CameraManager
         {
             shakes[i].Stop(_immediate);
         }
+    }
+
+    // A shake made for one play is only the template of the copy that plays.
+    private Shake? PlayCreatedShake(Shake created)
+    {
+        Shake? copy = ShakePlay(created);
+        Destroy(created);
+        return copy;
     }
 
     /// <summary>
