@@ -12,9 +12,10 @@ namespace Engine;
 /// inactive object. Awake runs even when the behaviour itself is disabled. Templates never wake.</item>
 /// <item><see cref="OnEnable"/>: right after Awake when the behaviour is enabled, and again each time it is
 /// enabled or its object activated.</item>
-/// <item><see cref="Start"/>: once, in the Start phase of the first frame after it was enabled (so a behaviour
-/// created during Update starts next frame, one created during another Start starts in the same phase),
-/// before its first FixedUpdate, Update or LateUpdate.</item>
+/// <item><see cref="Start"/>: once, in the first Start phase of a frame (after the fixed steps, before Update)
+/// that follows its enabling: a behaviour created between frames or in a fixed step starts in that frame,
+/// one created during Update or later starts in the next, one created by another Start starts in the same
+/// phase. It comes before the behaviour's first FixedUpdate, Update or LateUpdate.</item>
 /// <item>Each frame: <see cref="FixedUpdate"/> in every fixed step, <see cref="Update"/>, <see cref="LateUpdate"/>,
 /// <see cref="OnBeforeRender"/>; all behaviours in execution order (<see cref="ExecutionOrderAttribute"/>), then
 /// creation order. Only behaviours that override a step are dispatched for it.</item>
@@ -23,7 +24,7 @@ namespace Engine;
 /// children's objects are already gone.</item>
 /// </list>
 /// An exception thrown by a step is logged with its stack and the frame goes on.
-/// Routines (<see cref="StartCoroutine"/>) run while the object is active; they end when it is deactivated
+/// RunningRoutines (<see cref="StartCoroutine"/>) run while the object is active; they end when it is deactivated
 /// or destroyed, not when only the behaviour is disabled.
 /// </summary>
 public abstract class Behaviour : Component
@@ -31,7 +32,7 @@ public abstract class Behaviour : Component
     private bool _enabled = true;
 
     internal Slots ListSlots;
-    internal List<Coroutine>? Routines;
+    internal List<Coroutine>? RunningRoutines;
 
     protected Behaviour()
     {
@@ -56,18 +57,18 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>True between its OnEnable and its OnDisable: enabled, object active in the hierarchy, alive.</summary>
-    public bool IsActiveAndEnabled => Live;
+    public bool IsActiveAndEnabled => IsLive;
 
     internal ComponentTraits BehaviourTraits { get; }
 
     /// <summary>Execution order in the high half, instance id in the low half: the dispatch order of every step.</summary>
     internal long SortKey { get; }
 
-    internal bool Awoken { get; set; }
+    internal bool HasAwoken { get; set; }
 
-    internal bool Live { get; set; }
+    internal bool IsLive { get; set; }
 
-    internal bool Started { get; set; }
+    internal bool HasStarted { get; set; }
 
     internal bool InStartQueue { get; set; }
 
@@ -148,16 +149,16 @@ public abstract class Behaviour : Component
     /// <summary>Stops the routine that was started with this very enumerator.</summary>
     public void StopCoroutine(IEnumerator routine)
     {
-        if (Routines is null || routine is null)
+        if (RunningRoutines is null || routine is null)
         {
             return;
         }
 
-        for (int i = 0; i < Routines.Count; i++)
+        for (int i = 0; i < RunningRoutines.Count; i++)
         {
-            if (ReferenceEquals(Routines[i].Root, routine))
+            if (ReferenceEquals(RunningRoutines[i].Root, routine))
             {
-                CoroutineRunner.Stop(Routines[i]);
+                CoroutineRunner.Stop(RunningRoutines[i]);
                 return;
             }
         }

@@ -114,15 +114,23 @@ internal static class ObjectCloner
                 parentScale.Z == 0f ? worldScale.Z : worldScale.Z / parentScale.Z);
         }
 
+        rootTransform.OnParentChanged(worldPositionStays: position.HasValue || keepWorld);
         rootTransform.MarkChanged();
         for (int i = 0; i < created.Count; i++)
         {
             created[i].RecomputeActive();
         }
 
-        if (!template && scene is not null && !scene.IsBuilding)
+        if (!template && scene is not null)
         {
-            Lifecycle.Wake(created);
+            if (scene.IsBuilding)
+            {
+                scene.Batch.AddRange(created);
+            }
+            else
+            {
+                Lifecycle.Wake(created);
+            }
         }
 
         return root;
@@ -151,7 +159,7 @@ internal static class ObjectCloner
                 if (fromTransform is RectTransform && copy.TransformComponent is not RectTransform)
                 {
                     var rect = new RectTransform();
-                    rect.Attach(copy);
+                    rect.BindOwner(copy);
                     copy.ComponentList[0] = rect;
                     copy.TransformComponent = rect;
                 }
@@ -161,8 +169,8 @@ internal static class ObjectCloner
             }
             else
             {
-                to = from.Traits.Create();
-                to.Attach(copy);
+                to = from.CoreTraits.Create();
+                to.BindOwner(copy);
                 copy.ComponentList.Add(to);
                 pairs.Add((from, to));
             }
