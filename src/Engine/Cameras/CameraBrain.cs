@@ -79,7 +79,7 @@ public sealed class CameraBrain : Behaviour
     public CameraPose CurrentPose => _view;
 
     /// <summary>Whether this brain shows <paramref name="camera"/> now: alone, in its blend, or through a live group.</summary>
-    public bool IsLive(VirtualCameraBase camera)
+    public bool Shows(VirtualCameraBase camera)
     {
         if (camera == null)
         {
@@ -95,11 +95,11 @@ public sealed class CameraBrain : Behaviour
         return blend is not null && blend.Uses(camera);
     }
 
-    internal static bool IsLiveInAnyBrain(VirtualCameraBase camera)
+    internal static bool ShownByAnyBrain(VirtualCameraBase camera)
     {
         for (int i = 0; i < Registry.Count; i++)
         {
-            if (Registry[i].IsLive(camera))
+            if (Registry[i].Shows(camera))
             {
                 return true;
             }

@@ -58,7 +58,7 @@ public abstract class VirtualCameraBase : Behaviour
     }
 
     /// <summary>Whether any brain shows this camera now, alone, in a blend, or through a live group.</summary>
-    public bool IsLive => CameraBrain.IsLiveInAnyBrain(this);
+    public bool IsShown => CameraBrain.ShownByAnyBrain(this);
 
     /// <summary>Works out this frame's pose once; later calls in the same frame return it.</summary>
     internal CameraPose UpdatePose(float deltaTime)
