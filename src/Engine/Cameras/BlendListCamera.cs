@@ -55,7 +55,11 @@ public sealed class BlendListCamera : VirtualCameraGroup
         ResetView();
     }
 
-    internal override void OnBecameLive() => Restart();
+    internal override void OnBecameLive()
+    {
+        Restart();
+        RecomputePose();
+    }
 
     protected override void OnEnable()
     {

@@ -9,6 +9,9 @@ namespace Engine.Cameras;
 /// </summary>
 public sealed class CameraBlend
 {
+    /// <summary>Time is summed frame by frame; a blend within this of its end counts as done (as timed waits do).</summary>
+    private const float Tolerance = 1e-5f;
+
     private CameraPose _fromSnapshot;
     private CameraPose _toSnapshot;
     private float _timeInBlend;
@@ -52,7 +55,7 @@ public sealed class CameraBlend
         set => _duration = float.IsFinite(value) ? MathF.Max(0f, value) : _duration;
     }
 
-    public bool IsComplete => Style == CameraBlendStyle.Cut || _timeInBlend >= _duration;
+    public bool IsComplete => Style == CameraBlendStyle.Cut || _timeInBlend >= _duration - Tolerance;
 
     /// <summary>Weight of <see cref="To"/>, 0 at the start to 1 at the end.</summary>
     public float BlendWeight => IsComplete ? 1f : CameraBlendDefinition.Weight(Style, CustomCurve, _duration > 0f ? _timeInBlend / _duration : 1f);

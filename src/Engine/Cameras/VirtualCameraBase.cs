@@ -83,6 +83,13 @@ public abstract class VirtualCameraBase : Behaviour
     {
     }
 
+    /// <summary>Works out this frame's pose again, without time passing: after a change that the pose of this frame must show.</summary>
+    internal void RecomputePose()
+    {
+        _poseFrame = -1;
+        UpdatePose(0f);
+    }
+
     /// <summary>
     /// This frame's pose. <paramref name="firstFrame"/> is true the first time since the camera was enabled:
     /// damping should snap rather than ease from a stale pose.
