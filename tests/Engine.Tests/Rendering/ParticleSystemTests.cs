@@ -159,4 +159,30 @@ public sealed class ParticleSystemTests : EngineTestBase
         parent.Stop(withChildren: true);
         Assert.False(child.IsEmitting);
     }
+
+    [Fact]
+    public void CopiesOfATemplatePlayOnTheirOwn()
+    {
+        SceneObject template = SceneObject.Template("hit");
+        ParticleSystem source = template.AddComponent<ParticleSystem>();
+        source.Main.Looping = false;
+        source.Main.StartLifetime = 0.5f;
+        source.Main.StopAction = ParticleSystemStopAction.Destroy;
+        source.Emission.RateOverTime = 0f;
+        source.Emission.AddBurst(new ParticleBurst(0f, 6));
+
+        SceneObject first = EngineObject.Instantiate(template);
+        AdvanceFrames(20);
+        SceneObject second = EngineObject.Instantiate(template);
+        AdvanceFrames(1);
+
+        Assert.Equal(6, first.GetComponent<ParticleSystem>()!.ParticleCount);
+        Assert.Equal(6, second.GetComponent<ParticleSystem>()!.ParticleCount);
+        Assert.Equal(0, source.ParticleCount);
+        Assert.Equal(2, ParticleSystem.All.Count);
+        Seconds(1.5f);
+        Assert.False(first);
+        Assert.False(second);
+        Assert.Empty(ParticleSystem.All);
+    }
 }
