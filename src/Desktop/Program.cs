@@ -1,11 +1,12 @@
+using Desktop.Cli;
+using Desktop.Hosting;
+
 namespace Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        // The window and the headless host arrive with the desktop host; until then there is nothing to run.
-        System.Console.Error.WriteLine("ChainShooter: the desktop host is not built yet.");
-        return 1;
+        return HostCommandLine.Build(HostRunner.Run).Parse(args).Invoke();
     }
 }

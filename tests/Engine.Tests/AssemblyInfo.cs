@@ -1,3 +1,3 @@
-// Engine state (time, scenes, randomness, tweens) is static: test classes take turns. This xunit version
-// retired CollectionBehavior(DisableTestParallelization) in favour of this attribute.
+// Engine state is static: tests that reset and step the loop must not run side by side.
+// (This xunit version retired CollectionBehavior's DisableTestParallelization in favour of this switch.)
 [assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]

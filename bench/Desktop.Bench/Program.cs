@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Desktop.Bench;
+
+/// <summary>
+/// Host against bare loop, in one run: frame time, time from process start to the first presented frame,
+/// and peak memory, each the median of a few alternating runs of the two as child processes (start-up and
+/// peak memory can only be seen from outside a process). A windowed loop does not fit a micro-benchmark
+/// harness, so this is a plain program; run it in Release under a display (xvfb-run works).
+/// </summary>
+public static class Program
+{
+    private const double FrameGoal = 1.25;
+    private const double StartGoal = 2.0;
+    private const double MemoryGoal = 1.5;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length >= 3 && args[0] == "--bare")
+        {
+            return BareLoop.Run(int.Parse(args[1], CultureInfo.InvariantCulture), args[2]);
+        }
+
+        int frames = Argument(args, "--frames", 600);
+        int rounds = Argument(args, "--rounds", 3);
+        string folder = Path.Combine(Path.GetTempPath(), "chainshooter-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        string host = Path.Combine(AppContext.BaseDirectory, "ChainShooter.dll");
+        string self = Path.Combine(AppContext.BaseDirectory, "Desktop.Bench.dll");
+        if (!File.Exists(host))
+        {
+            Console.Error.WriteLine("ChainShooter.dll is not next to the benchmark: build it with `dotnet build -c Release bench/Desktop.Bench`.");
+            return 1;
+        }
+
+        var hostRuns = new List<Figures>();
+        var bareRuns = new List<Figures>();
+        for (int round = 0; round < rounds; round++)
+        {
+            string hostStats = Path.Combine(folder, $"host-{round}.txt");
+            string bareStats = Path.Combine(folder, $"bare-{round}.txt");
+            hostRuns.Add(Measure(host, ["--scene", "Demo", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--uncapped",
+                "--frame-stats", hostStats, "--data-dir", Path.Combine(folder, "data")], hostStats));
+            bareRuns.Add(Measure(self, ["--bare", frames.ToString(CultureInfo.InvariantCulture), bareStats], bareStats));
+        }
+
+        Figures h = Figures.Median(hostRuns);
+        Figures b = Figures.Median(bareRuns);
+        Console.WriteLine($"Reference scene, {frames} frames uncapped at 540x960, median of {rounds} runs each");
+        Console.WriteLine($"{"",-28}{"host",12}{"bare loop",12}{"ratio",8}{"goal",8}");
+        bool ok = true;
+        ok &= Row("mean frame time (ms)", h.MeanMs, b.MeanMs, FrameGoal);
+        Row("p95 frame time (ms)", h.P95Ms, b.P95Ms, double.NaN);
+        ok &= Row("start to first frame (ms)", h.StartMs, b.StartMs, StartGoal);
+        ok &= Row("peak memory (MiB)", h.PeakMiB, b.PeakMiB, MemoryGoal);
+        Directory.Delete(folder, true);
+        Console.WriteLine(ok ? "All goals met." : "Some goals missed.");
+        return 0;
+    }
+
+    private static bool Row(string name, double host, double bare, double goal)
+    {
+        double ratio = bare > 0 ? host / bare : double.NaN;
+        string goalText = double.IsNaN(goal) ? "" : "<=" + goal.ToString("0.##", CultureInfo.InvariantCulture);
+        Console.WriteLine($"{name,-28}{host,12:F2}{bare,12:F2}{ratio,8:F2}{goalText,8}");
+        return double.IsNaN(goal) || ratio <= goal;
+    }
+
+    private static Figures Measure(string dll, string[] arguments, string statsFile)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(dll);
+        foreach (string argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        long launched = Stopwatch.GetTimestamp();
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + dll);
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (!string.IsNullOrEmpty(e.Data))
+            {
+                Console.Error.WriteLine("  " + e.Data);
+            }
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        process.WaitForExit();
+        if (process.ExitCode != 0 || !File.Exists(statsFile))
+        {
+            throw new InvalidOperationException($"{Path.GetFileName(dll)} {string.Join(' ', arguments)} failed with exit code {process.ExitCode}");
+        }
+
+        Dictionary<string, double> values = File.ReadAllLines(statsFile)
+            .Select(line => line.Split('=', 2))
+            .Where(parts => parts.Length == 2)
+            .ToDictionary(parts => parts[0], parts => double.Parse(parts[1], CultureInfo.InvariantCulture));
+        double startMs = (values["first_present_ticks"] - launched) * 1000.0 / values["tick_frequency"];
+        return new Figures(values["mean_ms"], values["p95_ms"], startMs, values["peak_bytes"] / (1024.0 * 1024.0));
+    }
+
+    private static int Argument(string[] args, string name, int fallback)
+    {
+        int index = Array.IndexOf(args, name);
+        return index >= 0 && index + 1 < args.Length ? int.Parse(args[index + 1], CultureInfo.InvariantCulture) : fallback;
+    }
+
+    private sealed record Figures(double MeanMs, double P95Ms, double StartMs, double PeakMiB)
+    {
+        public static Figures Median(List<Figures> runs) => new(
+            Middle(runs.Select(r => r.MeanMs)), Middle(runs.Select(r => r.P95Ms)), Middle(runs.Select(r => r.StartMs)), Middle(runs.Select(r => r.PeakMiB)));
+
+        private static double Middle(IEnumerable<double> values)
+        {
+            double[] sorted = [.. values.OrderBy(v => v)];
+            return sorted[sorted.Length / 2];
+        }
+    }
+}

@@ -1,0 +1,187 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Desktop.Cli;
+
+/// <summary>
+/// The host's command line. <see cref="Build"/> wires every option with its help text and checks;
+/// the action receives the parsed <see cref="HostOptions"/> only when the line is valid.
+/// </summary>
+public static class HostCommandLine
+{
+    public static RootCommand Build(Func<HostOptions, int> run)
+    {
+        var headless = new Option<bool>("--headless")
+        {
+            Description = "Run the engine loop without a window, on a fixed step, for --frames frames or until the game quits.",
+        };
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Stop after this many frames.",
+            HelpName = "N",
+        };
+        var fixedStep = new Option<float?>("--fixed-step")
+        {
+            Description = "Advance every frame by exactly this many seconds instead of the real clock (headless default: 1/60).",
+            HelpName = "S",
+        };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed the engine's random numbers, so that a run with a fixed step repeats exactly.",
+            HelpName = "N",
+        };
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Folder for saves, preferences, logs and screenshots (default: the user's data folder).",
+            HelpName = "DIR",
+        };
+        var width = new Option<int?>("--width")
+        {
+            Description = "Window width in pixels (default 540; headless: the screen width the game sees).",
+            HelpName = "W",
+        };
+        var height = new Option<int?>("--height")
+        {
+            Description = "Window height in pixels (default 960; headless: the screen height the game sees).",
+            HelpName = "H",
+        };
+        var device = new Option<string?>("--device")
+        {
+            Description = "Pretend to be a phone: its screen size, dpi and safe area (" + string.Join(", ", DeviceProfile.Names) + ").",
+            HelpName = "NAME",
+        };
+        device.AcceptOnlyFromAmong([.. DeviceProfile.Names]);
+        var record = new Option<string?>("--record")
+        {
+            Description = "Write the touches of this session to a touch script file when it ends.",
+            HelpName = "FILE",
+        };
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Feed the touches of a touch script instead of the mouse (with --seed and --fixed-step the run repeats to the frame).",
+            HelpName = "FILE",
+        };
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Save a PNG of the window after --screenshot-frame (or after the last frame of --frames).",
+            HelpName = "FILE",
+        };
+        var screenshotFrame = new Option<int?>("--screenshot-frame")
+        {
+            Description = "The frame after which --screenshot is taken.",
+            HelpName = "N",
+        };
+        var logFile = new Option<string?>("--log-file")
+        {
+            Description = "Write the log here instead of ChainShooter.log in the data folder.",
+            HelpName = "FILE",
+        };
+        var scene = new Option<string?>("--scene")
+        {
+            Description = "Start this built scene instead of the start scene.",
+            HelpName = "NAME",
+        };
+        var uncapped = new Option<bool>("--uncapped")
+        {
+            Description = "Present frames as fast as possible, ignoring the game's target frame rate (for measurements).",
+        };
+        var frameStats = new Option<string?>("--frame-stats")
+        {
+            Description = "When the run ends, write frame-time and memory figures to this file (for measurements).",
+            HelpName = "FILE",
+        };
+
+        AtLeast(frames, 0);
+        AtLeast(screenshotFrame, 0);
+        InRange(width, 64, 16384);
+        InRange(height, 64, 16384);
+        fixedStep.Validators.Add(result =>
+        {
+            float? value = Converted<float?>(result);
+            if (value is { } step && !(step > 0f && step <= 1f))
+            {
+                result.AddError("--fixed-step must be more than 0 and at most 1 second.");
+            }
+        });
+
+        var root = new RootCommand("ChainShooter: a portrait one-finger chain shooter. The left mouse button is the finger; "
+            + "Ctrl or Shift with the right button is a second finger. Escape quits, F11 toggles full screen, F12 saves a screenshot.");
+        root.Add(headless);
+        root.Add(frames);
+        root.Add(fixedStep);
+        root.Add(seed);
+        root.Add(dataDir);
+        root.Add(width);
+        root.Add(height);
+        root.Add(device);
+        root.Add(record);
+        root.Add(replay);
+        root.Add(screenshot);
+        root.Add(screenshotFrame);
+        root.Add(logFile);
+        root.Add(scene);
+        root.Add(uncapped);
+        root.Add(frameStats);
+
+        root.SetAction(parsed =>
+        {
+            string? deviceName = parsed.GetValue(device);
+            var options = new HostOptions
+            {
+                Headless = parsed.GetValue(headless),
+                Frames = parsed.GetValue(frames),
+                FixedStep = parsed.GetValue(fixedStep),
+                Seed = parsed.GetValue(seed),
+                DataDir = parsed.GetValue(dataDir),
+                Width = parsed.GetValue(width),
+                Height = parsed.GetValue(height),
+                Device = deviceName is null ? null : DeviceProfile.Find(deviceName),
+                RecordFile = parsed.GetValue(record),
+                ReplayFile = parsed.GetValue(replay),
+                ScreenshotFile = parsed.GetValue(screenshot),
+                ScreenshotFrame = parsed.GetValue(screenshotFrame),
+                LogFile = parsed.GetValue(logFile),
+                Scene = parsed.GetValue(scene),
+                Uncapped = parsed.GetValue(uncapped),
+                FrameStatsFile = parsed.GetValue(frameStats),
+            };
+            return run(options);
+        });
+        return root;
+    }
+
+    /// <summary>The option's value, or default when it did not convert (that error is reported on its own).</summary>
+    private static T? Converted<T>(OptionResult result)
+    {
+        try
+        {
+            return result.GetValueOrDefault<T>();
+        }
+        catch (InvalidOperationException)
+        {
+            return default;
+        }
+    }
+
+    private static void AtLeast(Option<int?> option, int minimum)
+    {
+        option.Validators.Add(result =>
+        {
+            if (Converted<int?>(result) is { } value && value < minimum)
+            {
+                result.AddError($"{option.Name} must be at least {minimum}.");
+            }
+        });
+    }
+
+    private static void InRange(Option<int?> option, int minimum, int maximum)
+    {
+        option.Validators.Add(result =>
+        {
+            if (Converted<int?>(result) is { } value && (value < minimum || value > maximum))
+            {
+                result.AddError($"{option.Name} must be between {minimum} and {maximum}.");
+            }
+        });
+    }
+}

@@ -1,0 +1,50 @@
+namespace Desktop.Cli;
+
+/// <summary>Everything the command line decides about one run of the host.</summary>
+public sealed record HostOptions
+{
+    public const float DefaultFixedStep = 1f / 60f;
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before stopping on its own; null runs until quit.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Seconds each engine frame advances; null follows the real clock (window) or 1/60 s (headless).</summary>
+    public float? FixedStep { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string? DataDir { get; init; }
+
+    /// <summary>Window size in pixels (or the screen size the engine sees when headless without a device).</summary>
+    public int? Width { get; init; }
+
+    public int? Height { get; init; }
+
+    public DeviceProfile? Device { get; init; }
+
+    public string? RecordFile { get; init; }
+
+    public string? ReplayFile { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+
+    /// <summary>The frame after which <see cref="ScreenshotFile"/> is taken; null takes it at the last frame.</summary>
+    public int? ScreenshotFrame { get; init; }
+
+    public string? LogFile { get; init; }
+
+    public string? Scene { get; init; }
+
+    /// <summary>Ignore the target frame rate and present as fast as possible (benchmarks).</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Where frame-time statistics go when the run ends (benchmarks); null writes none.</summary>
+    public string? FrameStatsFile { get; init; }
+
+    /// <summary>The step the headless host uses when none is given.</summary>
+    public float HeadlessStep => FixedStep ?? DefaultFixedStep;
+}

@@ -1,0 +1,16 @@
+namespace Desktop.Hosting;
+
+/// <summary>What the process returns; scripts and tests tell the failures apart by these.</summary>
+public static class ExitCodes
+{
+    public const int Ok = 0;
+
+    /// <summary>The command line was malformed (System.CommandLine's own code for parse errors).</summary>
+    public const int BadCommandLine = 1;
+
+    /// <summary>No display to open a window on; the message says how to run anyway.</summary>
+    public const int NoDisplay = 2;
+
+    /// <summary>Start-up failed (unusable data folder, unknown scene, unreadable replay): nothing ran.</summary>
+    public const int StartupFailed = 3;
+}

@@ -1,0 +1,67 @@
+namespace Desktop.Rendering;
+
+/// <summary>
+/// The one lit shader of the 3D pass: a single directional light with an ambient floor, and the scene's
+/// fog (linear, exponential or squared exponential) by distance from the camera. The benchmark's bare
+/// loop loads the same source, so that both sides pay for the same pixels.
+/// </summary>
+public static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        void main()
+        {
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform float ambient;
+        uniform vec3 viewPos;
+        uniform vec4 fogColor;
+        // x: mode (0 none, 1 linear, 2 exponential, 3 squared exponential), y: start or density, z: end
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
+            vec3 lit = colDiffuse.rgb * (ambient + (1.0 - ambient) * diffuse);
+            float distance = length(viewPos - fragWorld);
+            float keep = 1.0;
+            if (fogParams.x > 0.5 && fogParams.x < 1.5) { keep = clamp((fogParams.z - distance) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0); }
+            else if (fogParams.x > 1.5 && fogParams.x < 2.5) { keep = exp(-fogParams.y * distance); }
+            else if (fogParams.x > 2.5) { float d = fogParams.y * distance; keep = exp(-d * d); }
+            finalColor = vec4(mix(fogColor.rgb, lit, keep), colDiffuse.a);
+        }
+        """;
+
+    /// <summary>Draws only where a sprite is opaque enough: the shape of a mask, written into the stencil.</summary>
+    public const string CutoutFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (texel.a < 0.5) { discard; }
+            finalColor = texel;
+        }
+        """;
+}

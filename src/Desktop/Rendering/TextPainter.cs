@@ -1,0 +1,184 @@
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Draws text glyph by glyph from a TrueType font found on the machine (regular and bold faces), or from
+/// the library's built-in font when there is none. Glyphs are placed by hand so that italics can lean
+/// and measuring agrees exactly with drawing.
+/// </summary>
+public sealed class TextPainter : IDisposable
+{
+    /// <summary>Glyphs are rasterised at this size and scaled; mipmaps keep small text smooth.</summary>
+    private const int AtlasSize = 64;
+
+    /// <summary>How far an italic glyph leans: horizontal shift per unit of height.</summary>
+    private const float ItalicSlant = 0.2f;
+
+    private Font _regular;
+    private Font _bold;
+    private bool _ownsRegular;
+    private bool _ownsBold;
+
+    /// <summary>Where the regular face came from (a file, or "built-in").</summary>
+    public string Source { get; private set; } = "built-in";
+
+    public void Load()
+    {
+        (string? regular, string? bold) = FontLocator.Find();
+        int[] codepoints = Codepoints();
+        _regular = regular is null ? default : LoadFace(regular, codepoints);
+        _ownsRegular = _regular.GlyphCount > 0;
+        if (!_ownsRegular)
+        {
+            _regular = Raylib.GetFontDefault();
+            Log.Warning("[Host] No TrueType font found (looked for DejaVu Sans, Liberation Sans, Noto Sans and asked fc-match); using the built-in font");
+        }
+        else
+        {
+            Source = regular!;
+            Log.Info("[Host] Text font " + regular);
+        }
+
+        _bold = bold is null || !_ownsRegular ? default : LoadFace(bold, codepoints);
+        _ownsBold = _bold.GlyphCount > 0;
+        if (!_ownsBold)
+        {
+            _bold = _regular;
+        }
+    }
+
+    /// <summary>The distance from one line's top to the next, at <paramref name="size"/>.</summary>
+    public float LineHeight(float size) => size * 1.2f;
+
+    public float Measure(ReadOnlySpan<char> text, float size, bool bold)
+    {
+        Font font = bold ? _bold : _regular;
+        float scale = size / font.BaseSize;
+        float width = 0f;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int codepoint = NextCodepoint(text, ref i);
+            width += Advance(font, codepoint) * scale;
+        }
+
+        return width;
+    }
+
+    /// <summary>Draws one run with its top left at <paramref name="topLeft"/> (drawing units) and returns its width.</summary>
+    public unsafe float Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Raylib_cs.Color color, bool bold, bool italic)
+    {
+        Font font = bold ? _bold : _regular;
+        float scale = size / font.BaseSize;
+        // Fonts are drawn centred in their line box, which is a little taller than the glyph size.
+        float top = topLeft.Y + (LineHeight(size) - size) * 0.5f;
+        float x = topLeft.X;
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 0; i < text.Length; i++)
+        {
+            int codepoint = NextCodepoint(text, ref i);
+            int index = Raylib.GetGlyphIndex(font, codepoint);
+            GlyphInfo glyph = font.Glyphs[index];
+            Rectangle rec = font.Recs[index];
+            if (codepoint != ' ' && codepoint != '\t' && rec.Width > 0)
+            {
+                float padding = font.GlyphPadding;
+                float gx = x + (glyph.OffsetX - padding) * scale;
+                float gy = top + (glyph.OffsetY - padding) * scale;
+                float gw = (rec.Width + 2 * padding) * scale;
+                float gh = (rec.Height + 2 * padding) * scale;
+                float lean = italic ? gh * ItalicSlant : 0f;
+                float u0 = (rec.X - padding) / font.Texture.Width;
+                float v0 = (rec.Y - padding) / font.Texture.Height;
+                float u1 = (rec.X + rec.Width + padding) / font.Texture.Width;
+                float v1 = (rec.Y + rec.Height + padding) / font.Texture.Height;
+                Rlgl.TexCoord2f(u0, v0);
+                Rlgl.Vertex2f(gx + lean, gy);
+                Rlgl.TexCoord2f(u0, v1);
+                Rlgl.Vertex2f(gx, gy + gh);
+                Rlgl.TexCoord2f(u1, v1);
+                Rlgl.Vertex2f(gx + gw, gy + gh);
+                Rlgl.TexCoord2f(u1, v0);
+                Rlgl.Vertex2f(gx + gw + lean, gy);
+            }
+
+            x += Advance(font, codepoint) * scale;
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        return x - topLeft.X;
+    }
+
+    public void Dispose()
+    {
+        if (_ownsBold)
+        {
+            Raylib.UnloadFont(_bold);
+            _ownsBold = false;
+        }
+
+        if (_ownsRegular)
+        {
+            Raylib.UnloadFont(_regular);
+            _ownsRegular = false;
+        }
+    }
+
+    private static unsafe float Advance(Font font, int codepoint)
+    {
+        int index = Raylib.GetGlyphIndex(font, codepoint);
+        GlyphInfo glyph = font.Glyphs[index];
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width;
+    }
+
+    private static int NextCodepoint(ReadOnlySpan<char> text, ref int i)
+    {
+        char c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+        {
+            i++;
+            return char.ConvertToUtf32(c, text[i]);
+        }
+
+        return c;
+    }
+
+    private static Font LoadFace(string path, int[] codepoints)
+    {
+        Font font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        if (font.GlyphCount <= 0 || font.Texture.Id == 0)
+        {
+            Log.Warning("[Host] The font file could not be read: " + path);
+            return default;
+        }
+
+        Texture2D texture = font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        font.Texture = texture;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and the few symbols a game's labels use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>(256);
+        for (int c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        for (int c = 0xA0; c <= 0xFF; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange([0x2022, 0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x00D7]);
+        return [.. list];
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// The 2D drawing of the UI: textured and tinted quads (whole or partly filled), rounded rectangles,
+/// and text. Coordinates are window drawing units, origin top left.
+/// </summary>
+public sealed class UiPainter : IDisposable
+{
+    private static readonly Vector2[] WholeSquare = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)];
+
+    private Texture2D _white;
+    private bool _loaded;
+
+    public Texture2D White => _white;
+
+    public void Load()
+    {
+        Image image = Raylib.GenImageColor(4, 4, Raylib_cs.Color.White);
+        _white = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        _loaded = true;
+    }
+
+    /// <summary>A whole quad with the texture's region <paramref name="uv"/> (x, y, width, height in 0..1, v down).</summary>
+    public void DrawQuad(in ScreenQuad quad, Texture2D texture, Vector4 uv, Raylib_cs.Color color)
+    {
+        if (Mirrored(quad))
+        {
+            DrawPolygon(quad, WholeSquare, texture, uv, color);
+            return;
+        }
+
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        // Counter-clockwise on screen (y down): bottom left, bottom right, top right, top left.
+        Corner(quad.BottomLeft, uv.X, uv.Y + uv.W);
+        Corner(quad.BottomRight, uv.X + uv.Z, uv.Y + uv.W);
+        Corner(quad.TopRight, uv.X + uv.Z, uv.Y);
+        Corner(quad.TopLeft, uv.X, uv.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// The part of a quad given by a polygon of the unit square (see <see cref="FillGeometry"/>), drawn as a
+    /// fan from its first point, with the texture region mapped the same way.
+    /// </summary>
+    public void DrawPolygon(in ScreenQuad quad, ReadOnlySpan<Vector2> polygon, Texture2D texture, Vector4 uv, Raylib_cs.Color color)
+    {
+        if (polygon.Length < 3)
+        {
+            return;
+        }
+
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 1; i < polygon.Length - 1; i++)
+        {
+            // The library culls back faces, and a polygon may come in either turning direction (fills
+            // sweep both ways, quads may be mirrored): each triangle is put in the front-facing order.
+            Vector2 a = quad.At(polygon[0].X, polygon[0].Y);
+            Vector2 b = quad.At(polygon[i].X, polygon[i].Y);
+            Vector2 c = quad.At(polygon[i + 1].X, polygon[i + 1].Y);
+            float turn = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+            PolygonCorner(quad, polygon[0], uv);
+            if (turn < 0f)
+            {
+                PolygonCorner(quad, polygon[i], uv);
+                PolygonCorner(quad, polygon[i + 1], uv);
+            }
+            else
+            {
+                PolygonCorner(quad, polygon[i + 1], uv);
+                PolygonCorner(quad, polygon[i], uv);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>An upright rounded rectangle; <paramref name="radius"/> in drawing units, clamped to half the short side.</summary>
+    public void DrawRounded(float x, float y, float width, float height, float radius, Raylib_cs.Color color)
+    {
+        float shortSide = MathF.Min(width, height);
+        if (shortSide <= 0f)
+        {
+            return;
+        }
+
+        float roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
+        Raylib.DrawRectangleRounded(new Rectangle(x, y, width, height), roundness, 12, color);
+    }
+
+    public void Dispose()
+    {
+        if (_loaded)
+        {
+            Raylib.UnloadTexture(_white);
+            _loaded = false;
+        }
+    }
+
+    /// <summary>A quad flipped by a negative scale turns the other way round and would be culled.</summary>
+    private static bool Mirrored(in ScreenQuad quad)
+    {
+        Vector2 right = quad.BottomRight - quad.BottomLeft;
+        Vector2 up = quad.TopLeft - quad.BottomLeft;
+        return right.X * up.Y - right.Y * up.X > 0f;
+    }
+
+    private static void Corner(Vector2 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static void PolygonCorner(in ScreenQuad quad, Vector2 unit, Vector4 uv)
+    {
+        Vector2 p = quad.At(unit.X, unit.Y);
+        Rlgl.TexCoord2f(uv.X + unit.X * uv.Z, uv.Y + (1f - unit.Y) * uv.W);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+}

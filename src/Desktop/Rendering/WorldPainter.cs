@@ -1,0 +1,271 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// The 3D pass's drawing: lit primitive meshes, camera-facing ribbons for lines, camera-facing quads for
+/// particles, inside one camera's viewport. Everything it is given is in the engine's coordinates; the
+/// conversion happens here, through <see cref="Handedness"/>.
+/// </summary>
+public sealed class WorldPainter : IDisposable
+{
+    private const float Ambient = 0.45f;
+
+    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f));
+
+    private readonly Mesh[] _meshes = new Mesh[6];
+    private readonly Matrix4x4[] _meshOffsets = new Matrix4x4[6];
+    private Mesh _capsuleCap;
+    private Shader _lit;
+    private Material _material;
+    private Texture2D _dot;
+    private int _lightLoc;
+    private int _ambientLoc;
+    private int _viewPosLoc;
+    private int _fogColorLoc;
+    private int _fogParamsLoc;
+    private bool _loaded;
+
+    private Vector3 _cameraPosition;
+    private Vector3 _cameraRight;
+    private Vector3 _cameraUp;
+    private FogSettings _fog;
+
+    public void Load()
+    {
+        _meshes[(int)MeshShape.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
+        _meshes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 24, 32);
+        _meshes[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 2f, 32);
+        _meshes[(int)MeshShape.Capsule] = Raylib.GenMeshCylinder(0.5f, 1f, 32);
+        _meshes[(int)MeshShape.Plane] = Raylib.GenMeshPlane(10f, 10f, 1, 1);
+        _meshes[(int)MeshShape.Quad] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _capsuleCap = Raylib.GenMeshSphere(0.5f, 16, 32);
+        for (int i = 0; i < _meshOffsets.Length; i++)
+        {
+            _meshOffsets[i] = Matrix4x4.Identity;
+        }
+
+        // The library's cylinders stand on their base; the engine's are centred. Its plane faces up; the
+        // engine's quad faces the camera that looks along +Z, so it turns to face -Z (engine space).
+        _meshOffsets[(int)MeshShape.Cylinder] = Matrix4x4.CreateTranslation(0f, -1f, 0f);
+        _meshOffsets[(int)MeshShape.Capsule] = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+        _meshOffsets[(int)MeshShape.Quad] = Matrix4x4.CreateRotationX(-MathF.PI / 2f);
+
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _lightLoc = Raylib.GetShaderLocation(_lit, "lightDir");
+        _ambientLoc = Raylib.GetShaderLocation(_lit, "ambient");
+        _viewPosLoc = Raylib.GetShaderLocation(_lit, "viewPos");
+        _fogColorLoc = Raylib.GetShaderLocation(_lit, "fogColor");
+        _fogParamsLoc = Raylib.GetShaderLocation(_lit, "fogParams");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lit;
+        _dot = SoftDot(64);
+        _loaded = true;
+    }
+
+    /// <summary>
+    /// Starts drawing through one camera: its viewport in drawing-buffer pixels (origin bottom left, as GL
+    /// counts), its view (world to camera, engine space) and its vertical field of view or orthographic size.
+    /// </summary>
+    public void Begin(in CameraView camera, FogSettings fog)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(camera.ViewportX, camera.ViewportY, camera.ViewportWidth, camera.ViewportHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        double aspect = camera.ViewportHeight > 0 ? (double)camera.ViewportWidth / camera.ViewportHeight : 1.0;
+        Matrix4x4 projection = camera.Orthographic
+            ? Raymath.MatrixOrtho(-camera.OrthographicSize * aspect, camera.OrthographicSize * aspect, -camera.OrthographicSize, camera.OrthographicSize, camera.Near, camera.Far)
+            : Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, camera.Near, camera.Far);
+        Rlgl.MultMatrixf(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Handedness.Matrix(camera.WorldToCamera));
+        Rlgl.EnableDepthTest();
+
+        Matrix4x4.Invert(camera.WorldToCamera, out Matrix4x4 cameraToWorld);
+        _cameraPosition = cameraToWorld.Translation;
+        _cameraRight = Vector3.Normalize(new Vector3(cameraToWorld.M11, cameraToWorld.M12, cameraToWorld.M13));
+        _cameraUp = Vector3.Normalize(new Vector3(cameraToWorld.M21, cameraToWorld.M22, cameraToWorld.M23));
+        _fog = fog;
+
+        Vector3 light = Handedness.Point(LightDirection);
+        Vector3 eye = Handedness.Point(_cameraPosition);
+        float ambient = Ambient;
+        var fogColor = new Vector4(fog.Color.R, fog.Color.G, fog.Color.B, fog.Color.A);
+        var fogParams = new Vector3(fog.Mode, fog.Start, fog.End);
+        Raylib.SetShaderValue(_lit, _lightLoc, light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _ambientLoc, ambient, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _viewPosLoc, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _fogColorLoc, fogColor, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_lit, _fogParamsLoc, fogParams, ShaderUniformDataType.Vec3);
+    }
+
+    public void End(int fullWidth, int fullHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.Viewport(0, 0, fullWidth, fullHeight);
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Where the camera of the current pass is, in engine space (for fog and sorting).</summary>
+    public Vector3 CameraPosition => _cameraPosition;
+
+    public unsafe void DrawMesh(MeshShape shape, in Matrix4x4 localToWorld, Engine.Color color)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(color);
+        Matrix4x4 world = _meshOffsets[(int)shape] * localToWorld;
+        Raylib.DrawMesh(_meshes[(int)shape], _material, Handedness.Matrix(world));
+        if (shape == MeshShape.Capsule)
+        {
+            Raylib.DrawMesh(_capsuleCap, _material, Handedness.Matrix(Matrix4x4.CreateTranslation(0f, 0.5f, 0f) * localToWorld));
+            Raylib.DrawMesh(_capsuleCap, _material, Handedness.Matrix(Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * localToWorld));
+        }
+    }
+
+    /// <summary>
+    /// A polyline as a flat ribbon that always faces the camera, its width and colour running from the
+    /// first point to the last. Points are in engine world space.
+    /// </summary>
+    public void DrawLine(ReadOnlySpan<Vector3> points, float startWidth, float endWidth, Engine.Color startColor, Engine.Color endColor)
+    {
+        if (points.Length < 2)
+        {
+            return;
+        }
+
+        Rlgl.SetTexture(0);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < points.Length - 1; i++)
+        {
+            float t0 = (float)i / (points.Length - 1);
+            float t1 = (float)(i + 1) / (points.Length - 1);
+            Vector3 a = points[i];
+            Vector3 b = points[i + 1];
+            Vector3 along = b - a;
+            if (along.LengthSquared() < 1e-10f)
+            {
+                continue;
+            }
+
+            Vector3 toCamera = _cameraPosition - (a + b) * 0.5f;
+            Vector3 side = Vector3.Cross(along, toCamera);
+            if (side.LengthSquared() < 1e-10f)
+            {
+                side = _cameraRight;
+            }
+
+            side = Vector3.Normalize(side);
+            float w0 = (startWidth + (endWidth - startWidth) * t0) * 0.5f;
+            float w1 = (startWidth + (endWidth - startWidth) * t1) * 0.5f;
+            Raylib_cs.Color c0 = Fogged(Colors.Mix(startColor, endColor, t0), a);
+            Raylib_cs.Color c1 = Fogged(Colors.Mix(startColor, endColor, t1), b);
+            // The side vector is built from the view direction, so this order always faces the camera.
+            Vertex(b - side * w1, c1);
+            Vertex(b + side * w1, c1);
+            Vertex(a + side * w0, c0);
+            Vertex(a - side * w0, c0);
+        }
+
+        Rlgl.End();
+    }
+
+    /// <summary>A round soft particle facing the camera, <paramref name="size"/> across, turned by <paramref name="rotationDegrees"/>.</summary>
+    public void DrawParticle(Vector3 position, float size, float rotationDegrees, Engine.Color color)
+    {
+        float half = size * 0.5f;
+        float angle = rotationDegrees * MathF.PI / 180f;
+        Vector3 right = (_cameraRight * MathF.Cos(angle) + _cameraUp * MathF.Sin(angle)) * half;
+        Vector3 up = (_cameraUp * MathF.Cos(angle) - _cameraRight * MathF.Sin(angle)) * half;
+        Raylib_cs.Color c = Fogged(color, position);
+        Rlgl.SetTexture(_dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        TexVertex(position - right - up, 0f, 1f);
+        TexVertex(position + right - up, 1f, 1f);
+        TexVertex(position + right + up, 1f, 0f);
+        TexVertex(position - right + up, 0f, 0f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Particles are see-through: they test depth but do not write it, so they never cut each other.</summary>
+    public void BeginTransparent()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+    }
+
+    public void EndTransparent()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    public void Dispose()
+    {
+        if (!_loaded)
+        {
+            return;
+        }
+
+        foreach (Mesh mesh in _meshes)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        Raylib.UnloadMesh(_capsuleCap);
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadTexture(_dot);
+        _loaded = false;
+    }
+
+    private Raylib_cs.Color Fogged(Engine.Color color, Vector3 position)
+    {
+        float keep = _fog.Keep(Vector3.Distance(_cameraPosition, position));
+        Engine.Color mixed = keep >= 1f ? color : Colors.Mix(_fog.Color.WithAlpha(color.A), color, keep);
+        return Colors.ToRaylib(mixed);
+    }
+
+    private static void Vertex(Vector3 engine, Raylib_cs.Color c)
+    {
+        Vector3 p = Handedness.Point(engine);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static void TexVertex(Vector3 engine, float u, float v)
+    {
+        Vector3 p = Handedness.Point(engine);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>A white disc fading to nothing at its rim, the shape of every particle.</summary>
+    private static unsafe Texture2D SoftDot(int size)
+    {
+        Image image = Raylib.GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
+        var pixels = (Raylib_cs.Color*)image.Data;
+        float centre = (size - 1) / 2f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x - centre) * (x - centre) + (y - centre) * (y - centre)) / (size / 2f);
+                float a = Math.Clamp((1f - d) * 2.5f, 0f, 1f);
+                pixels[y * size + x] = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(a * 255));
+            }
+        }
+
+        Texture2D texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+}

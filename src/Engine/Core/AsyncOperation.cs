@@ -1,0 +1,73 @@
+namespace Engine;
+
+/// <summary>
+/// A scene load or unload in progress. A routine may yield it to wait until <see cref="IsDone"/>.
+/// A load rises to <see cref="Progress"/> 0.9 once its scene is built and holds there while
+/// <see cref="AllowSceneActivation"/> is false; activation brings it to 1 and done.
+/// </summary>
+public class AsyncOperation : IWaitable
+{
+    private Action<AsyncOperation>? _completed;
+
+    public float Progress { get; internal set; }
+
+    public bool IsDone { get; private set; }
+
+    public bool AllowSceneActivation { get; set; } = true;
+
+    public bool KeepWaiting => !IsDone;
+
+    /// <summary>Raised once when the operation is done; a handler added after that is called at once.</summary>
+    public event Action<AsyncOperation> Completed
+    {
+        add
+        {
+            if (IsDone)
+            {
+                Notify(value);
+                return;
+            }
+
+            _completed += value;
+        }
+
+        remove => _completed -= value;
+    }
+
+    internal void Complete()
+    {
+        if (IsDone)
+        {
+            return;
+        }
+
+        Progress = 1f;
+        IsDone = true;
+        Action<AsyncOperation>? handlers = _completed;
+        _completed = null;
+        if (handlers is not null)
+        {
+            Notify(handlers);
+        }
+    }
+
+    private void Notify(Action<AsyncOperation>? handlers)
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (Delegate handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<AsyncOperation>)handler)(this);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "A completion handler of a scene operation threw.");
+            }
+        }
+    }
+}

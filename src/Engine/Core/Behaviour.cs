@@ -1,0 +1,205 @@
+using System.Collections;
+using System.Runtime.CompilerServices;
+
+namespace Engine;
+
+/// <summary>
+/// A component with a lifecycle. The engine calls its steps in this order:
+/// <list type="number">
+/// <item><see cref="Awake"/>: once, when the behaviour first finds itself live and its object active in the
+/// hierarchy: at once when added to such an object, when a loaded scene or an instantiated copy comes alive
+/// (all of its behaviours in execution order, then hierarchy order), or at the first activation of an
+/// inactive object. Awake runs even when the behaviour itself is disabled. Templates never wake.</item>
+/// <item><see cref="OnEnable"/>: right after Awake when the behaviour is enabled, and again each time it is
+/// enabled or its object activated.</item>
+/// <item><see cref="Start"/>: once, in the Start phase of the first frame after it was enabled (so a behaviour
+/// created during Update starts next frame, one created during another Start starts in the same phase),
+/// before its first FixedUpdate, Update or LateUpdate.</item>
+/// <item>Each frame: <see cref="FixedUpdate"/> in every fixed step, <see cref="Update"/>, <see cref="LateUpdate"/>,
+/// <see cref="OnBeforeRender"/>; all behaviours in execution order (<see cref="ExecutionOrderAttribute"/>), then
+/// creation order. Only behaviours that override a step are dispatched for it.</item>
+/// <item><see cref="OnDisable"/>: each time it is disabled, its object deactivated, and before destruction.</item>
+/// <item><see cref="OnDestroy"/>: once, when destroyed (after OnDisable), if it ever woke. By then its
+/// children's objects are already gone.</item>
+/// </list>
+/// An exception thrown by a step is logged with its stack and the frame goes on.
+/// Routines (<see cref="StartCoroutine"/>) run while the object is active; they end when it is deactivated
+/// or destroyed, not when only the behaviour is disabled.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    internal Slots ListSlots;
+    internal List<Coroutine>? Routines;
+
+    protected Behaviour()
+    {
+        BehaviourTraits = ComponentTraits.Of(GetType());
+        SortKey = ((long)BehaviourTraits.ExecutionOrder << 32) | (uint)InstanceId;
+    }
+
+    /// <summary>Disabled behaviours get no per-frame step; their routines go on while the object is active.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            Lifecycle.Sync(this);
+        }
+    }
+
+    /// <summary>True between its OnEnable and its OnDisable: enabled, object active in the hierarchy, alive.</summary>
+    public bool IsActiveAndEnabled => Live;
+
+    internal ComponentTraits BehaviourTraits { get; }
+
+    /// <summary>Execution order in the high half, instance id in the low half: the dispatch order of every step.</summary>
+    internal long SortKey { get; }
+
+    internal bool Awoken { get; set; }
+
+    internal bool Live { get; set; }
+
+    internal bool Started { get; set; }
+
+    internal bool InStartQueue { get; set; }
+
+    internal bool EnabledFlag
+    {
+        get => _enabled;
+        set => _enabled = value;
+    }
+
+    protected virtual void Awake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void FixedUpdate()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    protected virtual void OnApplicationFocus(bool hasFocus)
+    {
+    }
+
+    protected virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected virtual void OnApplicationQuit()
+    {
+    }
+
+    /// <summary>After the camera brains, before the host draws the frame.</summary>
+    protected virtual void OnBeforeRender()
+    {
+    }
+
+    /// <summary>Raised by the UI layout when the rect of this object's <see cref="Engine.RectTransform"/> changes size.</summary>
+    protected virtual void OnRectTransformDimensionsChange()
+    {
+    }
+
+    /// <summary>
+    /// Starts a routine on this behaviour: its first step runs inside this call. Returns null and logs an
+    /// error when the object is inactive, a template or destroyed.
+    /// </summary>
+    public Coroutine? StartCoroutine(IEnumerator routine) => CoroutineRunner.Start(this, routine);
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine is not null && ReferenceEquals(routine.Owner, this))
+        {
+            CoroutineRunner.Stop(routine);
+        }
+    }
+
+    /// <summary>Stops the routine that was started with this very enumerator.</summary>
+    public void StopCoroutine(IEnumerator routine)
+    {
+        if (Routines is null || routine is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < Routines.Count; i++)
+        {
+            if (ReferenceEquals(Routines[i].Root, routine))
+            {
+                CoroutineRunner.Stop(Routines[i]);
+                return;
+            }
+        }
+    }
+
+    public void StopAllCoroutines() => CoroutineRunner.StopAll(this);
+
+    internal void InvokeAwake() => Awake();
+
+    internal void InvokeOnEnable() => OnEnable();
+
+    internal void InvokeStart() => Start();
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void InvokeUpdate() => Update();
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void InvokeLateUpdate() => LateUpdate();
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void InvokeFixedUpdate() => FixedUpdate();
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void InvokeBeforeRender() => OnBeforeRender();
+
+    internal void InvokeOnDisable() => OnDisable();
+
+    internal void InvokeOnDestroy() => OnDestroy();
+
+    internal void InvokeApplicationFocus(bool hasFocus) => OnApplicationFocus(hasFocus);
+
+    internal void InvokeApplicationPause(bool paused) => OnApplicationPause(paused);
+
+    internal void InvokeApplicationQuit() => OnApplicationQuit();
+
+    /// <summary>For the UI layout, which tracks rect sizes.</summary>
+    internal void InvokeRectTransformDimensionsChange() => OnRectTransformDimensionsChange();
+
+    /// <summary>This behaviour's position in each per-step dispatch list: 0 absent, -1 queued, k + 1 at index k.</summary>
+    [InlineArray(4)]
+    internal struct Slots
+    {
+        private int _element0;
+    }
+}

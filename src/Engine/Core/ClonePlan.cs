@@ -1,0 +1,241 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Engine;
+
+/// <summary>
+/// How Instantiate copies the fields of one type, worked out once per type by reflection.
+/// <para>The fields copied: every instance field declared by the type and its bases, stopping at the engine's
+/// own base classes (<see cref="Component"/>, <see cref="Behaviour"/>, <see cref="Transform"/>,
+/// <see cref="DataAsset"/>), public or not, except <see cref="NonSerializedAttribute"/> fields and
+/// delegate fields (so events are not copied).</para>
+/// <para>How a value is copied: numbers, enumerations, strings and structs without references as they are;
+/// references to engine objects mapped through the copy (inside the tree: the copy; outside: the same
+/// object); arrays and <see cref="List{T}"/> as new collections of copied elements; structs with references
+/// and <see cref="SerializableAttribute"/> classes as new values copied by the same rule. A field holding
+/// any other class (a dictionary, a service, a running tween) is left as the copy's constructor made it;
+/// inside a collection such an element is shared. Nesting deeper than 32 records is cut off with a warning.</para>
+/// </summary>
+internal sealed class ClonePlan
+{
+    private const int MaxDepth = 32;
+
+    private static readonly Dictionary<Type, ClonePlan> Plans = new();
+    private static readonly Dictionary<Type, bool> PlainTypes = new();
+    private static readonly object Skip = new();
+
+    private readonly FieldInfo[] _plain;
+    private readonly FieldInfo[] _deep;
+
+    private ClonePlan(Type type)
+    {
+        var plain = new List<FieldInfo>();
+        var deep = new List<FieldInfo>();
+        for (Type? t = type; t is not null && !IsStopType(t); t = t.BaseType)
+        {
+            foreach (FieldInfo field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (field.IsDefined(typeof(NonSerializedAttribute), inherit: false) || typeof(Delegate).IsAssignableFrom(field.FieldType))
+                {
+                    continue;
+                }
+
+                if (IsPlain(field.FieldType))
+                {
+                    plain.Add(field);
+                }
+                else if (!IsLeftAlone(field.FieldType))
+                {
+                    deep.Add(field);
+                }
+            }
+        }
+
+        _plain = plain.ToArray();
+        _deep = deep.ToArray();
+    }
+
+    public static ClonePlan For(Type type)
+    {
+        if (!Plans.TryGetValue(type, out ClonePlan? plan))
+        {
+            plan = new ClonePlan(type);
+            Plans[type] = plan;
+        }
+
+        return plan;
+    }
+
+    public void Copy(object source, object target, CloneContext context) => Copy(source, target, context, 0);
+
+    private void Copy(object source, object target, CloneContext context, int depth)
+    {
+        for (int i = 0; i < _plain.Length; i++)
+        {
+            _plain[i].SetValue(target, _plain[i].GetValue(source));
+        }
+
+        for (int i = 0; i < _deep.Length; i++)
+        {
+            object? value = CopyValue(_deep[i].GetValue(source), context, depth);
+            if (!ReferenceEquals(value, Skip))
+            {
+                _deep[i].SetValue(target, value);
+            }
+        }
+    }
+
+    private static object? CopyValue(object? value, CloneContext context, int depth)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case EngineObject engineObject:
+                return context.Map(engineObject);
+            case string:
+                return value;
+        }
+
+        Type type = value.GetType();
+        if (IsPlain(type))
+        {
+            return value;
+        }
+
+        if (depth >= MaxDepth)
+        {
+            if (!context.DepthWarned)
+            {
+                context.DepthWarned = true;
+                Log.Warning($"Instantiate stopped copying a chain of {type.Name} values {MaxDepth} levels deep; a record that holds itself is left out.");
+            }
+
+            return null;
+        }
+
+        if (type.IsValueType)
+        {
+            // A fresh box of the struct, whose reference fields are then copied in place.
+            object copy = RuntimeHelpers.GetObjectValue(value)!;
+            For(type).Copy(value, copy, context, depth + 1);
+            return copy;
+        }
+
+        if (value is Array array)
+        {
+            return CopyArray(array, context, depth);
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var source = (IList)value;
+            Type elementType = type.GetGenericArguments()[0];
+            if (IsPlain(elementType))
+            {
+                return Activator.CreateInstance(type, value);
+            }
+
+            var list = (IList)Activator.CreateInstance(type, source.Count)!;
+            for (int i = 0; i < source.Count; i++)
+            {
+                object? element = CopyValue(source[i], context, depth + 1);
+                list.Add(ReferenceEquals(element, Skip) ? source[i] : element);
+            }
+
+            return list;
+        }
+
+        if (IsSerializableClass(type))
+        {
+            object copy = RuntimeHelpers.GetUninitializedObject(type);
+            ConstructorInfo? ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            if (ctor is not null)
+            {
+                copy = ctor.Invoke(null);
+            }
+
+            For(type).Copy(value, copy, context, depth + 1);
+            return copy;
+        }
+
+        return Skip;
+    }
+
+    private static Array CopyArray(Array source, CloneContext context, int depth)
+    {
+        Type elementType = source.GetType().GetElementType()!;
+        if (IsPlain(elementType) || source.Rank != 1)
+        {
+            return (Array)source.Clone();
+        }
+
+        Array copy = Array.CreateInstance(elementType, source.Length);
+        for (int i = 0; i < source.Length; i++)
+        {
+            object? element = source.GetValue(i);
+            object? copied = CopyValue(element, context, depth + 1);
+            copy.SetValue(ReferenceEquals(copied, Skip) ? element : copied, i);
+        }
+
+        return copy;
+    }
+
+    private static bool IsStopType(Type type) =>
+        type == typeof(Component) || type == typeof(Behaviour) || type == typeof(Transform) || type == typeof(RectTransform)
+        || type == typeof(DataAsset) || type == typeof(EngineObject) || type == typeof(object) || type == typeof(ValueType);
+
+    private static bool IsSerializableClass(Type type) =>
+        type.IsClass && type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(EngineObject).IsAssignableFrom(type);
+
+    /// <summary>A declared field type whose values are never copied, whatever they hold at run time.</summary>
+    private static bool IsLeftAlone(Type type)
+    {
+        if (type.IsValueType || type.IsArray || type.IsInterface || type == typeof(object) || typeof(EngineObject).IsAssignableFrom(type))
+        {
+            return false;
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            return false;
+        }
+
+        // Abstract classes may hold a serialisable derived record; sealed non-serialisable classes never can.
+        return !type.IsAbstract && !IsSerializableClass(type) && type.IsSealed;
+    }
+
+    /// <summary>Copied by plain assignment: no reference inside that a copy should remap or duplicate.</summary>
+    private static bool IsPlain(Type type)
+    {
+        if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal))
+        {
+            return true;
+        }
+
+        if (!type.IsValueType)
+        {
+            return false;
+        }
+
+        if (PlainTypes.TryGetValue(type, out bool plain))
+        {
+            return plain;
+        }
+
+        PlainTypes[type] = true; // provisional, for self-referencing generic structs
+        plain = true;
+        foreach (FieldInfo field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (!IsPlain(field.FieldType))
+            {
+                plain = false;
+                break;
+            }
+        }
+
+        PlainTypes[type] = plain;
+        return plain;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A transform for UI: the object's rectangle is placed by anchors (fractions of the parent's rect), a pivot
+/// (fraction of its own rect), an anchored position (pivot from the anchors' reference point) and a size
+/// delta (size beyond the anchors' span). Offsets are the same data seen as the corners' distances from the
+/// anchors. This part holds the data and the rect; the UI layer adds the layout that places it.
+/// </summary>
+public partial class RectTransform : Transform
+{
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f, 100f);
+
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => Change(ref _anchorMin, value);
+    }
+
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => Change(ref _anchorMax, value);
+    }
+
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => Change(ref _pivot, value);
+    }
+
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => Change(ref _anchoredPosition, value);
+    }
+
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => Change(ref _sizeDelta, value);
+    }
+
+    /// <summary>The lower-left corner relative to the lower-left anchor.</summary>
+    public Vector2 OffsetMin
+    {
+        get => _anchoredPosition - (_sizeDelta * _pivot);
+        set
+        {
+            Vector2 shift = value - OffsetMin;
+            _sizeDelta -= shift;
+            _anchoredPosition += shift * (Vector2.One - _pivot);
+            DataChanged();
+        }
+    }
+
+    /// <summary>The upper-right corner relative to the upper-right anchor.</summary>
+    public Vector2 OffsetMax
+    {
+        get => _anchoredPosition + (_sizeDelta * (Vector2.One - _pivot));
+        set
+        {
+            Vector2 shift = value - OffsetMax;
+            _sizeDelta += shift;
+            _anchoredPosition += shift * _pivot;
+            DataChanged();
+        }
+    }
+
+    /// <summary>
+    /// The rectangle in this transform's own space, with the pivot at the origin. Its size is the parent's
+    /// rect size times the anchors' span plus the size delta when the parent is a rect transform, else the
+    /// size delta alone.
+    /// </summary>
+    public Rect Rect
+    {
+        get
+        {
+            Vector2 size = _sizeDelta;
+            if (ParentRef is RectTransform parent)
+            {
+                Vector2 parentSize = parent.Rect.Size;
+                size += parentSize * (_anchorMax - _anchorMin);
+            }
+
+            return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    private protected override void CopyDataFrom(Transform source)
+    {
+        if (source is RectTransform rect)
+        {
+            _anchorMin = rect._anchorMin;
+            _anchorMax = rect._anchorMax;
+            _pivot = rect._pivot;
+            _anchoredPosition = rect._anchoredPosition;
+            _sizeDelta = rect._sizeDelta;
+            CopyLayoutFrom(rect);
+        }
+    }
+
+    private void Change(ref Vector2 field, Vector2 value)
+    {
+        if (field == value)
+        {
+            return;
+        }
+
+        field = value;
+        DataChanged();
+    }
+
+    private void DataChanged()
+    {
+        MarkChanged();
+        OnRectDataChanged();
+    }
+
+    /// <summary>Lets the layout part react to a change of anchors, pivot, position or size.</summary>
+    partial void OnRectDataChanged();
+
+    /// <summary>Lets the layout part copy its own state when the object is instantiated.</summary>
+    partial void CopyLayoutFrom(RectTransform source);
+}
