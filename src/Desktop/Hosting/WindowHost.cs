@@ -218,8 +218,8 @@ public sealed class WindowHost : IDisposable
             || Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         return new PointerSample(
             letterbox.WindowToScreen(mouse.X, mouse.Y),
-            Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsMouseButtonDown(MouseButton.Right),
+            Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left),
+            Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right),
             modifier,
             _focused);
     }
