@@ -3,23 +3,25 @@ using Engine;
 namespace Engine.Tests;
 
 /// <summary>
-/// Base of tests that touch the engine: a blank engine per test, a fixed clock of 60 frames a second,
-/// and steps that read like the test ("advance frames", "advance until").
+/// Base of tests that touch the engine: a blank engine per test (<see cref="EngineLoop.Reset"/>), a fixed
+/// clock of 60 frames a second, the log captured, and steps that read like the test: advance frames,
+/// advance until, advance seconds. Phase handlers added through <see cref="AddPhase"/> are removed after the test.
 /// </summary>
 public abstract class EngineTestBase : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
 
-    private readonly LogCapture _logs;
+    private readonly List<(FramePhase Phase, Action Handler)> _handlers = new();
 
     protected EngineTestBase()
     {
         EngineLoop.Reset();
-        _logs = Log.Capture();
+        Journal.Clear();
+        Logs = Log.Capture();
     }
 
     /// <summary>Everything logged since the test began.</summary>
-    protected LogCapture Logs => _logs;
+    protected LogCapture Logs { get; }
 
     /// <summary>Steps <paramref name="count"/> frames of <paramref name="seconds"/> each.</summary>
     protected static void AdvanceFrames(int count = 1, float seconds = FrameSeconds)
@@ -30,7 +32,7 @@ public abstract class EngineTestBase : IDisposable
         }
     }
 
-    /// <summary>Steps frames until <paramref name="condition"/> holds; fails after <paramref name="maxFrames"/>. Returns the frames stepped.</summary>
+    /// <summary>Steps frames until <paramref name="condition"/> holds after a frame; fails after <paramref name="maxFrames"/>. Returns the frames stepped.</summary>
     protected static int AdvanceUntil(Func<bool> condition, int maxFrames = 1000, float seconds = FrameSeconds)
     {
         for (int i = 1; i <= maxFrames; i++)
@@ -46,19 +48,18 @@ public abstract class EngineTestBase : IDisposable
         return maxFrames;
     }
 
-    /// <summary>Steps frames until <paramref name="seconds"/> of game time have passed at the fixed clock.</summary>
-    protected static void AdvanceSeconds(float seconds, float frameSeconds = FrameSeconds)
+    protected void AddPhase(FramePhase phase, Action handler)
     {
-        int frames = (int)MathF.Ceiling((seconds / frameSeconds) - 1e-4f);
-        AdvanceFrames(frames, frameSeconds);
+        EngineLoop.AddPhaseHandler(phase, handler);
+        _handlers.Add((phase, handler));
     }
 
-    protected int ErrorCount()
+    protected int Count(LogLevel level)
     {
         int n = 0;
-        foreach (LogEntry entry in _logs.Entries)
+        foreach (LogEntry entry in Logs.Entries)
         {
-            if (entry.Level == LogLevel.Error)
+            if (entry.Level == level)
             {
                 n++;
             }
@@ -69,7 +70,12 @@ public abstract class EngineTestBase : IDisposable
 
     public virtual void Dispose()
     {
-        _logs.Dispose();
+        foreach ((FramePhase phase, Action handler) in _handlers)
+        {
+            EngineLoop.RemovePhaseHandler(phase, handler);
+        }
+
+        Logs.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Engine.Tests;
 
-/// <summary>A shared journal that test behaviours write their steps to, as "Name.Step".</summary>
+/// <summary>A shared journal that test behaviours and phase handlers write to, as "Name.Step".</summary>
 public static class Journal
 {
     private static readonly List<string> EntriesList = new();
@@ -13,6 +13,7 @@ public static class Journal
 
     public static void Clear() => EntriesList.Clear();
 
+    /// <summary>Everything written since the last take.</summary>
     public static string[] Take()
     {
         string[] all = EntriesList.ToArray();
@@ -21,17 +22,16 @@ public static class Journal
     }
 }
 
-/// <summary>Writes every lifecycle step to the <see cref="Journal"/> as "ObjectName.Step".</summary>
+/// <summary>Writes every lifecycle step to the <see cref="Journal"/> as "ObjectName.Step"; hooks let a test act inside a step.</summary>
 public class Recorder : Behaviour
 {
-    public Action<Recorder, string>? OnStep;
-
-    public string Label => Name;
+    /// <summary>Runs after the step is journaled, with the step's name.</summary>
+    public Action<Recorder, string>? Hook;
 
     protected void Note(string step)
     {
-        Journal.Write($"{Label}.{step}");
-        OnStep?.Invoke(this, step);
+        Journal.Write($"{Name}.{step}");
+        Hook?.Invoke(this, step);
     }
 
     protected override void Awake() => Note("Awake");
@@ -46,17 +46,60 @@ public class Recorder : Behaviour
 
     protected override void FixedUpdate() => Note("FixedUpdate");
 
+    protected override void OnBeforeRender() => Note("OnBeforeRender");
+
+    protected override void OnDisable() => Note("OnDisable");
+
+    protected override void OnDestroy() => Note("OnDestroy");
+
+    protected override void OnApplicationFocus(bool hasFocus) => Note($"Focus({hasFocus})");
+
+    protected override void OnApplicationPause(bool paused) => Note($"Pause({paused})");
+
+    protected override void OnApplicationQuit() => Note("Quit");
+}
+
+/// <summary>Journals only the steps that happen once (no per-frame noise).</summary>
+public class StepRecorder : Behaviour
+{
+    protected void Note(string step) => Journal.Write($"{Name}.{step}");
+
+    protected override void Awake() => Note("Awake");
+
+    protected override void OnEnable() => Note("OnEnable");
+
+    protected override void Start() => Note("Start");
+
     protected override void OnDisable() => Note("OnDisable");
 
     protected override void OnDestroy() => Note("OnDestroy");
 }
 
-[ExecutionOrder(-1000)]
-public class EarlyRecorder : Recorder
+/// <summary>The toolkit's own order attribute derives from the engine's.</summary>
+public sealed class ToolkitOrderAttribute : ExecutionOrderAttribute
+{
+    public ToolkitOrderAttribute(int order)
+        : base(order)
+    {
+    }
+}
+
+[ToolkitOrder(-1100)]
+public class SelfCreatingSingleton : StepRecorder
 {
 }
 
-[ExecutionOrder(100)]
-public class LateRecorder : Recorder
+[ExecutionOrder(-1000)]
+public class SceneSingleton : StepRecorder
+{
+}
+
+/// <summary>Inherits the order of its base.</summary>
+public class DerivedSceneSingleton : SceneSingleton
+{
+}
+
+[ExecutionOrder(50)]
+public class LateOrder : StepRecorder
 {
 }

@@ -73,7 +73,7 @@ public static partial class App
         QuitRequested = false;
     }
 
-    /// <summary>Live behaviours (enabled, active, awake) of the persistent scene then the loaded ones, each in hierarchy order.</summary>
+    /// <summary>IsLive behaviours (enabled, active, awake) of the persistent scene then the loaded ones, each in hierarchy order.</summary>
     private static void Broadcast(Notification kind, bool value)
     {
         List<SceneObject> objects = Lifecycle.RentObjects();
@@ -95,7 +95,7 @@ public static partial class App
         for (int i = 0; i < behaviours.Count; i++)
         {
             Behaviour b = behaviours[i];
-            if (!b.Live || b.IsDestroyed)
+            if (!b.IsLive || b.IsDestroyed)
             {
                 continue;
             }

@@ -23,7 +23,7 @@ namespace Engine;
 /// children's objects are already gone.</item>
 /// </list>
 /// An exception thrown by a step is logged with its stack and the frame goes on.
-/// Routines (<see cref="StartCoroutine"/>) run while the object is active; they end when it is deactivated
+/// RunningRoutines (<see cref="StartCoroutine"/>) run while the object is active; they end when it is deactivated
 /// or destroyed, not when only the behaviour is disabled.
 /// </summary>
 public abstract class Behaviour : Component
@@ -31,7 +31,7 @@ public abstract class Behaviour : Component
     private bool _enabled = true;
 
     internal Slots ListSlots;
-    internal List<Coroutine>? Routines;
+    internal List<Coroutine>? RunningRoutines;
 
     protected Behaviour()
     {
@@ -56,18 +56,18 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>True between its OnEnable and its OnDisable: enabled, object active in the hierarchy, alive.</summary>
-    public bool IsActiveAndEnabled => Live;
+    public bool IsActiveAndEnabled => IsLive;
 
     internal ComponentTraits BehaviourTraits { get; }
 
     /// <summary>Execution order in the high half, instance id in the low half: the dispatch order of every step.</summary>
     internal long SortKey { get; }
 
-    internal bool Awoken { get; set; }
+    internal bool HasAwoken { get; set; }
 
-    internal bool Live { get; set; }
+    internal bool IsLive { get; set; }
 
-    internal bool Started { get; set; }
+    internal bool HasStarted { get; set; }
 
     internal bool InStartQueue { get; set; }
 
@@ -148,16 +148,16 @@ public abstract class Behaviour : Component
     /// <summary>Stops the routine that was started with this very enumerator.</summary>
     public void StopCoroutine(IEnumerator routine)
     {
-        if (Routines is null || routine is null)
+        if (RunningRoutines is null || routine is null)
         {
             return;
         }
 
-        for (int i = 0; i < Routines.Count; i++)
+        for (int i = 0; i < RunningRoutines.Count; i++)
         {
-            if (ReferenceEquals(Routines[i].Root, routine))
+            if (ReferenceEquals(RunningRoutines[i].Root, routine))
             {
-                CoroutineRunner.Stop(Routines[i]);
+                CoroutineRunner.Stop(RunningRoutines[i]);
                 return;
             }
         }

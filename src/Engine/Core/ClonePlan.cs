@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -13,7 +14,7 @@ namespace Engine;
 /// <para>How a value is copied: numbers, enumerations, strings and structs without references as they are;
 /// references to engine objects mapped through the copy (inside the tree: the copy; outside: the same
 /// object); arrays and <see cref="List{T}"/> as new collections of copied elements; structs with references
-/// and <see cref="SerializableAttribute"/> classes as new values copied by the same rule. A field holding
+/// and <see cref="SerializableAttribute"/> classes of ours as new values copied by the same rule. A field holding
 /// any other class (a dictionary, a service, a running tween) is left as the copy's constructor made it;
 /// inside a collection such an element is shared. Nesting deeper than 32 records is cut off with a warning.</para>
 /// </summary>
@@ -27,6 +28,7 @@ internal sealed class ClonePlan
 
     private readonly FieldInfo[] _plain;
     private readonly FieldInfo[] _deep;
+    private readonly Action<object, object, CloneContext, int>? _compiled;
 
     private ClonePlan(Type type)
     {
@@ -54,6 +56,16 @@ internal sealed class ClonePlan
 
         _plain = plain.ToArray();
         _deep = deep.ToArray();
+        if (!type.IsValueType)
+        {
+            // Reflection's GetValue/SetValue box every value; one compiled copier per type does not.
+            _compiled = Compile(type, plain, deep);
+            if (_compiled is not null)
+            {
+                _plain = plain.FindAll(f => f.IsInitOnly).ToArray();
+                _deep = deep.FindAll(f => f.IsInitOnly).ToArray();
+            }
+        }
     }
 
     public static ClonePlan For(Type type)
@@ -71,6 +83,7 @@ internal sealed class ClonePlan
 
     private void Copy(object source, object target, CloneContext context, int depth)
     {
+        _compiled?.Invoke(source, target, context, depth);
         for (int i = 0; i < _plain.Length; i++)
         {
             _plain[i].SetValue(target, _plain[i].GetValue(source));
@@ -83,6 +96,62 @@ internal sealed class ClonePlan
             {
                 _deep[i].SetValue(target, value);
             }
+        }
+    }
+
+    /// <summary>Copies the writable fields with expressions; read-only fields stay with reflection, which may set them.</summary>
+    private static Action<object, object, CloneContext, int>? Compile(Type type, List<FieldInfo> plain, List<FieldInfo> deep)
+    {
+        ParameterExpression source = Expression.Parameter(typeof(object), "source");
+        ParameterExpression target = Expression.Parameter(typeof(object), "target");
+        ParameterExpression context = Expression.Parameter(typeof(CloneContext), "context");
+        ParameterExpression depth = Expression.Parameter(typeof(int), "depth");
+        ParameterExpression from = Expression.Variable(type, "from");
+        ParameterExpression to = Expression.Variable(type, "to");
+        ParameterExpression copied = Expression.Variable(typeof(object), "copied");
+        var body = new List<Expression>
+        {
+            Expression.Assign(from, Expression.Convert(source, type)),
+            Expression.Assign(to, Expression.Convert(target, type)),
+        };
+
+        foreach (FieldInfo field in plain)
+        {
+            if (!field.IsInitOnly)
+            {
+                body.Add(Expression.Assign(Expression.Field(to, field), Expression.Field(from, field)));
+            }
+        }
+
+        MethodInfo copyValue = typeof(ClonePlan).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+        FieldInfo skip = typeof(ClonePlan).GetField(nameof(Skip), BindingFlags.Static | BindingFlags.NonPublic)!;
+        foreach (FieldInfo field in deep)
+        {
+            if (field.IsInitOnly)
+            {
+                continue;
+            }
+
+            body.Add(Expression.Assign(copied, Expression.Call(copyValue, Expression.Convert(Expression.Field(from, field), typeof(object)), context, depth)));
+            body.Add(Expression.IfThen(
+                Expression.Not(Expression.ReferenceEqual(copied, Expression.Field(null, skip))),
+                Expression.Assign(Expression.Field(to, field), Expression.Convert(copied, field.FieldType))));
+        }
+
+        if (body.Count == 2)
+        {
+            return null;
+        }
+
+        try
+        {
+            return Expression.Lambda<Action<object, object, CloneContext, int>>(
+                Expression.Block(new[] { from, to, copied }, body), source, target, context, depth).Compile();
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or MemberAccessException)
+        {
+            Log.Warning($"Instantiate copies {type.Name} by reflection: {ex.Message}");
+            return null;
         }
     }
 
@@ -186,8 +255,16 @@ internal sealed class ClonePlan
         type == typeof(Component) || type == typeof(Behaviour) || type == typeof(Transform) || type == typeof(RectTransform)
         || type == typeof(DataAsset) || type == typeof(EngineObject) || type == typeof(object) || type == typeof(ValueType);
 
+    /// <summary>
+    /// A record of ours marked serialisable. The framework's own serialisable classes (dictionaries, sets,
+    /// queues...) are not records: copying their internals field by field would be fragile.
+    /// </summary>
     private static bool IsSerializableClass(Type type) =>
-        type.IsClass && type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(EngineObject).IsAssignableFrom(type);
+        type.IsClass && type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(EngineObject).IsAssignableFrom(type)
+        && !IsFrameworkType(type);
+
+    private static bool IsFrameworkType(Type type) =>
+        type.Assembly == typeof(object).Assembly || (type.Namespace is { } ns && (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal)));
 
     /// <summary>A declared field type whose values are never copied, whatever they hold at run time.</summary>
     private static bool IsLeftAlone(Type type)

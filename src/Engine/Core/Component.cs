@@ -16,7 +16,7 @@ public abstract class Component : EngineObject
 
     public bool CompareTag(string tag) => _sceneObject is not null && _sceneObject.CompareTag(tag);
 
-    internal ComponentTraits Traits => ComponentTraits.Of(GetType());
+    internal ComponentTraits CoreTraits => ComponentTraits.Of(GetType());
 
     private protected override string GetName() => _sceneObject is null ? string.Empty : _sceneObject.Name;
 
@@ -28,7 +28,7 @@ public abstract class Component : EngineObject
         }
     }
 
-    internal virtual void Attach(SceneObject owner) => _sceneObject = owner;
+    internal virtual void BindOwner(SceneObject owner) => _sceneObject = owner;
 
     public T? GetComponent<T>() where T : class => _sceneObject is null ? null : _sceneObject.GetComponent<T>();
 

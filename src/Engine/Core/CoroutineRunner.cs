@@ -44,7 +44,7 @@ internal static class CoroutineRunner
         }
 
         var coroutine = new Coroutine(owner, routine);
-        (owner.Routines ??= new List<Coroutine>()).Add(coroutine);
+        (owner.RunningRoutines ??= new List<Coroutine>()).Add(coroutine);
         Advance(coroutine);
         if (coroutine.IsRunning)
         {
@@ -61,13 +61,13 @@ internal static class CoroutineRunner
             return;
         }
 
-        routine.Owner.Routines?.Remove(routine);
+        routine.Owner.RunningRoutines?.Remove(routine);
         End(routine);
     }
 
     public static void StopAll(Behaviour owner)
     {
-        List<Coroutine>? routines = owner.Routines;
+        List<Coroutine>? routines = owner.RunningRoutines;
         if (routines is null || routines.Count == 0)
         {
             return;
@@ -248,7 +248,7 @@ internal static class CoroutineRunner
                 }
 
                 c.IsRunning = false;
-                c.Owner.Routines?.Remove(c);
+                c.Owner.RunningRoutines?.Remove(c);
                 return;
             }
 

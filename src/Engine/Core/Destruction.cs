@@ -117,7 +117,7 @@ internal static class Destruction
             {
                 Behaviour b = behaviours[j];
                 CoroutineRunner.StopAll(b);
-                if (b.Live)
+                if (b.IsLive)
                 {
                     Lifecycle.Disable(b);
                 }
@@ -133,7 +133,7 @@ internal static class Destruction
             {
                 Behaviour b = behaviours[j];
                 CoroutineRunner.StopAll(b);
-                if (b.Awoken)
+                if (b.HasAwoken)
                 {
                     Lifecycle.Invoke(b, LifecycleStep.OnDestroy);
                 }
@@ -162,12 +162,12 @@ internal static class Destruction
         if (component is Behaviour b)
         {
             CoroutineRunner.StopAll(b);
-            if (b.Live)
+            if (b.IsLive)
             {
                 Lifecycle.Disable(b);
             }
 
-            if (b.Awoken)
+            if (b.HasAwoken)
             {
                 Lifecycle.Invoke(b, LifecycleStep.OnDestroy);
             }

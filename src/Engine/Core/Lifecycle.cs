@@ -45,7 +45,7 @@ internal static class Lifecycle
                 CoroutineRunner.StopAll(b);
             }
 
-            if (b.Live)
+            if (b.IsLive)
             {
                 Disable(b);
             }
@@ -53,9 +53,9 @@ internal static class Lifecycle
             return;
         }
 
-        if (!b.Awoken)
+        if (!b.HasAwoken)
         {
-            b.Awoken = true;
+            b.HasAwoken = true;
             Invoke(b, LifecycleStep.Awake);
             if (b.IsDestroyed || owner.Destroying || owner.IsDestroyed || !owner.ActiveInHierarchyFlag || owner.Dormant)
             {
@@ -63,10 +63,10 @@ internal static class Lifecycle
             }
         }
 
-        if (b.EnabledFlag && !b.Live)
+        if (b.EnabledFlag && !b.IsLive)
         {
-            b.Live = true;
-            if (b.Started)
+            b.IsLive = true;
+            if (b.HasStarted)
             {
                 AddToLists(b);
             }
@@ -78,7 +78,7 @@ internal static class Lifecycle
 
             Invoke(b, LifecycleStep.OnEnable);
         }
-        else if (!b.EnabledFlag && b.Live)
+        else if (!b.EnabledFlag && b.IsLive)
         {
             Disable(b);
         }
@@ -87,7 +87,7 @@ internal static class Lifecycle
     /// <summary>Ends the live state: out of the dispatch lists, then OnDisable.</summary>
     public static void Disable(Behaviour b)
     {
-        b.Live = false;
+        b.IsLive = false;
         RemoveFromLists(b);
         Invoke(b, LifecycleStep.OnDisable);
     }
@@ -247,14 +247,14 @@ internal static class Lifecycle
                 Behaviour b = s_sortBuffer[i];
                 s_sortBuffer[i] = null!;
                 b.InStartQueue = false;
-                if (!b.Live || b.Started || b.IsDestroyed)
+                if (!b.IsLive || b.HasStarted || b.IsDestroyed)
                 {
                     continue;
                 }
 
-                b.Started = true;
+                b.HasStarted = true;
                 Invoke(b, LifecycleStep.Start);
-                if (b.Live && !b.IsDestroyed)
+                if (b.IsLive && !b.IsDestroyed)
                 {
                     AddToLists(b);
                 }

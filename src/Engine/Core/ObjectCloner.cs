@@ -151,7 +151,7 @@ internal static class ObjectCloner
                 if (fromTransform is RectTransform && copy.TransformComponent is not RectTransform)
                 {
                     var rect = new RectTransform();
-                    rect.Attach(copy);
+                    rect.BindOwner(copy);
                     copy.ComponentList[0] = rect;
                     copy.TransformComponent = rect;
                 }
@@ -161,8 +161,8 @@ internal static class ObjectCloner
             }
             else
             {
-                to = from.Traits.Create();
-                to.Attach(copy);
+                to = from.CoreTraits.Create();
+                to.BindOwner(copy);
                 copy.ComponentList.Add(to);
                 pairs.Add((from, to));
             }

@@ -18,7 +18,7 @@ public sealed partial class SceneObject
         {
             Log.Error($"Cannot add {type.Name} to '{Name}': the object is destroyed.");
             Component dead = traits.Create();
-            dead.Attach(this);
+            dead.BindOwner(this);
             dead.IsDestroyed = true;
             return dead;
         }
@@ -60,7 +60,7 @@ public sealed partial class SceneObject
     /// <summary>Adds an already constructed component and starts its lifecycle if the object is live.</summary>
     internal void AttachComponent(Component component)
     {
-        component.Attach(this);
+        component.BindOwner(this);
         ComponentList.Add(component);
         if (component is Behaviour behaviour)
         {
@@ -73,7 +73,7 @@ public sealed partial class SceneObject
         if (type == typeof(RectTransform) && TransformComponent is not Engine.RectTransform)
         {
             var rect = new RectTransform();
-            rect.Attach(this);
+            rect.BindOwner(this);
             TransformComponent.ReplaceWith(rect);
             ComponentList[0] = rect;
             TransformComponent = rect;

@@ -30,7 +30,7 @@ public sealed partial class SceneObject : EngineObject
     {
         Name = name;
         TransformComponent = new Transform();
-        TransformComponent.Attach(this);
+        TransformComponent.BindOwner(this);
         ComponentList.Add(TransformComponent);
         IsTemplate = template;
         ActiveInHierarchyFlag = true;

@@ -8,7 +8,7 @@ namespace Engine;
 /// to 0.9;</item>
 /// <item>its next turn (once <see cref="AsyncOperation.AllowSceneActivation"/>) unloads the other scenes
 /// for a single load, adds the scene to <see cref="Loaded"/>, brings its objects alive together (Awake and
-/// OnEnable in execution order), completes the operation, then raises <see cref="SceneLoaded"/>;</item>
+/// OnEnable in execution order), raises <see cref="SceneLoaded"/>, then completes the operation;</item>
 /// <item>an unload's turn destroys the scene's objects, raises <see cref="SceneUnloaded"/> and completes.</item>
 /// </list>
 /// The loaded objects get Start in the next frame.
@@ -375,8 +375,8 @@ public static class Scenes
 
         Lifecycle.Wake(objects);
         Lifecycle.ReturnObjects(objects);
-        job.Operation.Complete();
         Raise(scene, job.Mode);
+        job.Operation.Complete();
     }
 
     private static void CollectDormant(Scene scene, List<SceneObject> into)

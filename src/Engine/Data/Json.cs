@@ -8,9 +8,12 @@ namespace Engine;
 
 /// <summary>
 /// The engine's serialiser of an object's fields. An object is written as one JSON object whose keys
-/// are its persistent fields (public fields, in declaration order, base class first) with their values:
-/// numbers, booleans, strings, enumerations as integers, nested serialisable records as objects, lists
-/// and arrays as arrays, vectors and colours as objects of their components.
+/// are its persistent fields (public fields and fields marked <see cref="SerializeFieldAttribute"/>, in
+/// declaration order, base class first) with their values: numbers, booleans, strings, enumerations as
+/// integers, nested serialisable records as objects, lists and arrays as arrays, vectors, colours and
+/// rectangles as objects of their components, curves as lists of keys. A field that refers to a
+/// <see cref="DataAsset"/> is written as the asset's name and read back through <see cref="Resources"/>;
+/// references to other engine objects are not stored.
 /// </summary>
 /// <remarks>
 /// Floats are written in their shortest form that reads back to the same value. Reading parses the
@@ -93,6 +96,23 @@ public static class Json
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(type);
         RecordCodec codec = TopLevelCodec(type);
+        if (typeof(DataAsset).IsAssignableFrom(type))
+        {
+            // Made the engine's way (Awake and OnEnable run), then filled; a failed read destroys it again.
+            DataAsset asset = DataAsset.Create(type);
+            try
+            {
+                ReadText(text, asset, targetIsPrivate: true);
+            }
+            catch (JsonFormatException)
+            {
+                EngineObject.DestroyImmediate(asset);
+                throw;
+            }
+
+            return asset;
+        }
+
         object obj = codec.Plan.CreateInstance();
         ReadText(text, obj, targetIsPrivate: true);
         return obj;
@@ -211,7 +231,7 @@ public static class Json
     private static RecordCodec TopLevelCodec(Type type)
     {
         if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal) || type.IsArray || typeof(System.Collections.IList).IsAssignableFrom(type)
-            || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color))
+            || ComponentsCodec.Handles(type) || type == typeof(Keyframe))
         {
             throw new ArgumentException($"Json reads and writes objects with fields; a {type.Name} is a single value", nameof(type));
         }

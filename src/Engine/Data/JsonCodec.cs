@@ -85,9 +85,31 @@ internal abstract class JsonCodec
                 return CharCodec.Instance;
         }
 
-        if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color))
+        if (ComponentsCodec.Handles(type))
         {
             return ComponentsCodec.ForType(type);
+        }
+
+        if (type == typeof(AnimationCurve))
+        {
+            return CurveCodec.Instance;
+        }
+
+        if (type == typeof(Keyframe))
+        {
+            return KeyframeCodec.Instance;
+        }
+
+        // A data asset is stored by its name and found again through Resources; a reference to a
+        // scene object or component means nothing outside its scene and is not stored.
+        if (typeof(DataAsset).IsAssignableFrom(type))
+        {
+            return new AssetReferenceCodec(type);
+        }
+
+        if (typeof(EngineObject).IsAssignableFrom(type))
+        {
+            return null;
         }
 
         if (type.IsArray)

@@ -207,6 +207,7 @@ internal sealed class ComponentsCodec : JsonCodec
     private static readonly ComponentsCodec Vector4Codec = new("Vector4", ["x", "y", "z", "w"], v => (Vector4)v, c => c);
     private static readonly ComponentsCodec QuaternionCodec = new("Quaternion", ["x", "y", "z", "w"], v => ToVector((Quaternion)v), c => new Quaternion(c.X, c.Y, c.Z, c.W));
     private static readonly ComponentsCodec ColorCodec = new("Color", ["r", "g", "b", "a"], v => ToVector((Color)v), c => new Color(c.X, c.Y, c.Z, c.W));
+    private static readonly ComponentsCodec RectCodec = new("Rect", ["x", "y", "width", "height"], v => ToVector((Rect)v), c => new Rect(c.X, c.Y, c.Z, c.W));
 
     private readonly JsonEncodedText[] _names;
     private readonly byte[][] _utf8Names;
@@ -228,12 +229,16 @@ internal sealed class ComponentsCodec : JsonCodec
 
     public override bool UsesExisting => true;
 
+    public static bool Handles(Type type) =>
+        type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color) || type == typeof(Rect);
+
     public static ComponentsCodec ForType(Type type) =>
         type == typeof(Vector2) ? Vector2Codec
         : type == typeof(Vector3) ? Vector3Codec
         : type == typeof(Vector4) ? Vector4Codec
         : type == typeof(Quaternion) ? QuaternionCodec
         : type == typeof(Color) ? ColorCodec
+        : type == typeof(Rect) ? RectCodec
         : throw new ArgumentException($"no component codec for {type}", nameof(type));
 
     public override void Write(Utf8JsonWriter writer, object? value, int depth)
@@ -287,4 +292,6 @@ internal sealed class ComponentsCodec : JsonCodec
     private static Vector4 ToVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
     private static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
+
+    private static Vector4 ToVector(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 }

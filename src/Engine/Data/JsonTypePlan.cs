@@ -6,7 +6,7 @@ namespace Engine;
 
 /// <summary>
 /// The persistent fields of one type, found by reflection once and cached: public instance fields and
-/// (SERIALIZEFIELD-PENDING) in declaration order, base class first.
+/// non-public ones marked <see cref="SerializeFieldAttribute"/>, in declaration order, base class first.
 /// Static, read-only, <see cref="NonSerializedAttribute"/> fields and fields of a type the serialiser
 /// cannot write (delegates, dictionaries, interfaces, plain classes without
 /// <see cref="SerializableAttribute"/>, scene object references) are left out.
@@ -56,7 +56,7 @@ internal sealed class JsonTypePlan
             return false;
         }
 
-        return field.IsPublic;
+        return field.IsPublic || field.IsDefined(typeof(SerializeFieldAttribute), inherit: false);
     }
 
     private static JsonTypePlan Build(Type type)

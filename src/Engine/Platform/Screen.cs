@@ -30,6 +30,9 @@ public static class Screen
     /// <summary>Dots per inch of the display, or 0 when the platform does not tell.</summary>
     public static float Dpi { get; private set; }
 
+    /// <summary>The part of the screen clear of notches and rounded corners, pixels from the bottom left; the whole screen by default.</summary>
+    public static Rect SafeArea { get; private set; } = new(0f, 0f, DefaultWidth, DefaultHeight);
+
     /// <summary>The display's own resolution; the render size unless the host reports otherwise.</summary>
     public static int NativeWidth => s_nativeWidth > 0 ? s_nativeWidth : Width;
 
@@ -40,17 +43,26 @@ public static class Screen
 
     public static ScreenOrientation Orientation { get; set; } = ScreenOrientation.Portrait;
 
-    /// <summary>Host and tests: the current size and dpi. A zero or negative size is ignored (minimised window).</summary>
-    public static void Set(int width, int height, float dpi = 0f)
+    /// <summary>Host and tests: the current size and dpi, with the whole screen safe.</summary>
+    public static void Set(int width, int height, float dpi = 0f) => Set(width, height, dpi, new Rect(0f, 0f, width, height));
+
+    /// <summary>
+    /// Host and tests: the current size, dpi and safe area. A zero or negative size (a minimised window)
+    /// is ignored entirely, keeping the last real one. The safe area is clipped to the screen; one that
+    /// leaves nothing (or is not a number) means the whole screen.
+    /// </summary>
+    public static void Set(int width, int height, float dpi, Rect safeArea)
     {
         if (width <= 0 || height <= 0)
         {
             return;
         }
 
-        bool changed = width != Width || height != Height;
+        Rect safe = Clip(safeArea, width, height);
+        bool changed = width != Width || height != Height || safe != SafeArea;
         Width = width;
         Height = height;
+        SafeArea = safe;
         Dpi = float.IsFinite(dpi) && dpi > 0f ? dpi : 0f;
         if (changed)
         {
@@ -65,11 +77,26 @@ public static class Screen
         s_nativeHeight = Math.Max(0, height);
     }
 
+    private static Rect Clip(Rect area, int width, int height)
+    {
+        if (!float.IsFinite(area.X) || !float.IsFinite(area.Y) || !float.IsFinite(area.Width) || !float.IsFinite(area.Height))
+        {
+            return new Rect(0f, 0f, width, height);
+        }
+
+        float xMin = Math.Clamp(area.XMin, 0f, width);
+        float yMin = Math.Clamp(area.YMin, 0f, height);
+        float xMax = Math.Clamp(area.XMax, 0f, width);
+        float yMax = Math.Clamp(area.YMax, 0f, height);
+        return xMax > xMin && yMax > yMin ? Rect.MinMax(xMin, yMin, xMax, yMax) : new Rect(0f, 0f, width, height);
+    }
+
     internal static void Reset()
     {
         Width = DefaultWidth;
         Height = DefaultHeight;
         Dpi = 0f;
+        SafeArea = new Rect(0f, 0f, DefaultWidth, DefaultHeight);
         s_nativeWidth = 0;
         s_nativeHeight = 0;
         SleepTimeout = SystemSetting;

@@ -1,0 +1,51 @@
+namespace Engine;
+
+/// <summary>
+/// Haptic feedback by preset pattern. Every play is recorded in <see cref="History"/> (tests read it)
+/// and announced by <see cref="Played"/>, which the host turns into a vibration where it can.
+/// </summary>
+public static class Haptics
+{
+    /// <summary>Plays kept in <see cref="History"/>; older ones drop out.</summary>
+    public const int HistoryLimit = 256;
+
+    private static readonly List<HapticPlay> s_history = new(HistoryLimit);
+
+    public static event Action<HapticPlay>? Played;
+
+    /// <summary>When false (a player's setting), plays do nothing and are not recorded.</summary>
+    public static bool Enabled { get; set; } = true;
+
+    /// <summary>The plays since the engine started, oldest first (the last <see cref="HistoryLimit"/>).</summary>
+    public static IReadOnlyList<HapticPlay> History => s_history;
+
+    public static void Play(HapticType type)
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        if (!Enum.IsDefined(type))
+        {
+            Log.Warning($"[Haptics] Unknown haptic pattern {(int)type}; nothing is played");
+            return;
+        }
+
+        var play = new HapticPlay(type, Engine.Time.FrameCount, Engine.Time.UnscaledTime);
+        if (s_history.Count >= HistoryLimit)
+        {
+            s_history.RemoveAt(0);
+        }
+
+        s_history.Add(play);
+        Played?.Invoke(play);
+    }
+
+    internal static void Reset()
+    {
+        s_history.Clear();
+        Played = null;
+        Enabled = true;
+    }
+}

@@ -1,0 +1,39 @@
+namespace Engine.Tests;
+
+/// <summary>A blank engine whose data folder is a fresh temporary folder, deleted afterwards.</summary>
+public abstract class DataTestBase : EngineTestBase
+{
+    protected DataTestBase()
+    {
+        DataFolder = Path.Combine(Path.GetTempPath(), "chainshooter-tests", Guid.NewGuid().ToString("N"));
+        App.PersistentDataPath = DataFolder;
+    }
+
+    protected string DataFolder { get; }
+
+    /// <summary>What a restart does to the engine's memory: a blank engine pointed at the same data folder.</summary>
+    protected void Restart()
+    {
+        EngineLoop.Reset();
+        App.PersistentDataPath = DataFolder;
+    }
+
+    protected string DataFile(string name) => Path.Combine(DataFolder, name);
+
+    public override void Dispose()
+    {
+        try
+        {
+            if (Directory.Exists(DataFolder))
+            {
+                Directory.Delete(DataFolder, recursive: true);
+            }
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+
+        base.Dispose();
+    }
+}
