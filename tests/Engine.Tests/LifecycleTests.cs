@@ -391,6 +391,65 @@ public sealed class LifecycleTests : EngineTestBase
         Assert.Equal(new[] { "child.OnEnable" }, Journal.Take());
     }
 
+    private sealed class FindsPartner : Behaviour
+    {
+        public bool Found;
+
+        protected override void Awake() => Found = GetComponent<LateOrder>() is not null;
+    }
+
+    [Fact]
+    public void ComponentsGivenToTheConstructorWakeTogetherOnceAllAreAdded()
+    {
+        var obj = new SceneObject("obj", typeof(FindsPartner), typeof(LateOrder), typeof(SceneSingleton));
+        Assert.True(obj.GetComponent<FindsPartner>()!.Found);
+        Assert.Equal(new[] { "obj.Awake", "obj.OnEnable", "obj.Awake", "obj.OnEnable" }, Journal.Take());
+        Assert.True(obj.GetComponent<LateOrder>()!.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void AStartThatInstantiatesDoesNotDisturbTheOtherStarts()
+    {
+        var template = SceneObject.Template("spawned");
+        template.AddComponent<StepRecorder>();
+        template.CreateChild("spawned-child", typeof(SceneSingleton));
+        var spawner = new SceneObject("spawner").AddComponent<Recorder>();
+        spawner.Hook = (_, step) =>
+        {
+            if (step == "Start")
+            {
+                EngineObject.Instantiate(template);
+            }
+        };
+        new SceneObject("after", typeof(StepRecorder));
+        Journal.Clear();
+        AdvanceFrames(1);
+        string[] starts = Journal.Take().Where(e => e.EndsWith(".Start", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(new[] { "spawner.Start", "after.Start", "spawned-child.Start", "spawned(Clone).Start" }, starts);
+    }
+
+    [Fact]
+    public void ManyBehavioursDestroyedBeforeTheirStartLeaveTheSurvivorsToStart()
+    {
+        var survivors = new List<SceneObject>();
+        for (int i = 0; i < 1500; i++)
+        {
+            var obj = new SceneObject("o" + i, typeof(StepRecorder));
+            if (i % 500 == 250)
+            {
+                survivors.Add(obj);
+            }
+            else
+            {
+                EngineObject.DestroyImmediate(obj);
+            }
+        }
+
+        Journal.Clear();
+        AdvanceFrames(1);
+        Assert.Equal(new[] { "o250.Start", "o750.Start", "o1250.Start" }, Journal.Take());
+    }
+
     private static System.Collections.IEnumerator Forever()
     {
         while (true)

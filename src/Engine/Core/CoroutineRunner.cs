@@ -133,9 +133,9 @@ internal static class CoroutineRunner
         for (int r = 0; r < count; r++)
         {
             Coroutine c = items[r]!;
-            items[r] = null;
             if (!c.IsRunning || c.Queue != id)
             {
+                items[r] = null;
                 continue;
             }
 
@@ -143,7 +143,7 @@ internal static class CoroutineRunner
             {
                 if (c.YieldFrame >= frame)
                 {
-                    items[kept++] = c;
+                    Keep(items, c, r, ref kept);
                     continue;
                 }
 
@@ -171,29 +171,39 @@ internal static class CoroutineRunner
 
                 if (!due)
                 {
-                    items[kept++] = c;
+                    Keep(items, c, r, ref kept);
                     continue;
                 }
             }
 
             Advance(c);
-            if (!c.IsRunning)
+            WaitQueue target = QueueFor(c.Kind);
+            if (c.IsRunning && ReferenceEquals(target, queue))
             {
+                Keep(items, c, r, ref kept);
                 continue;
             }
 
-            WaitQueue target = QueueFor(c.Kind);
-            if (ReferenceEquals(target, queue))
-            {
-                items[kept++] = c;
-            }
-            else
+            items[r] = null;
+            if (c.IsRunning)
             {
                 target.Add(c);
             }
         }
 
         queue.EndPass(kept);
+    }
+
+    /// <summary>Compacts in place; while nothing has left the queue this writes nothing.</summary>
+    private static void Keep(Coroutine?[] items, Coroutine c, int r, ref int kept)
+    {
+        if (kept != r)
+        {
+            items[kept] = c;
+            items[r] = null;
+        }
+
+        kept++;
     }
 
     private static bool PollDone(Coroutine c)

@@ -20,9 +20,14 @@ internal static class Lifecycle
     private static readonly ListPool<SceneObject> ObjectLists = new();
     private static readonly ListPool<Behaviour> BehaviourLists = new();
     private static List<Behaviour> s_startQueue = new();
+    private static int s_staleInStartQueue;
     private static List<Behaviour> s_startRound = new();
     private static long[] s_keys = new long[64];
     private static Behaviour[] s_sortBuffer = new Behaviour[64];
+
+    // The Start phase keeps its own buffers: a Start that instantiates runs a nested batch wake.
+    private static long[] s_startKeys = new long[64];
+    private static Behaviour[] s_startBuffer = new Behaviour[64];
 
     /// <summary>
     /// Brings one behaviour's state in line with its object: wakes it the first time it is live and active,
@@ -88,6 +93,11 @@ internal static class Lifecycle
     public static void Disable(Behaviour b)
     {
         b.IsLive = false;
+        if (b.InStartQueue && !b.HasStarted)
+        {
+            NoteStaleStart();
+        }
+
         RemoveFromLists(b);
         Invoke(b, LifecycleStep.OnDisable);
     }
@@ -229,23 +239,29 @@ internal static class Lifecycle
         while (s_startQueue.Count > 0 && rounds++ < 64)
         {
             (s_startQueue, s_startRound) = (s_startRound, s_startQueue);
+            s_staleInStartQueue = 0;
             int n = s_startRound.Count;
-            EnsureSortCapacity(n);
+            if (s_startKeys.Length < n)
+            {
+                s_startKeys = new long[Math.Max(n, s_startKeys.Length * 2)];
+                s_startBuffer = new Behaviour[s_startKeys.Length];
+            }
+
             for (int i = 0; i < n; i++)
             {
-                s_sortBuffer[i] = s_startRound[i];
-                s_keys[i] = s_startRound[i].SortKey;
+                s_startBuffer[i] = s_startRound[i];
+                s_startKeys[i] = s_startRound[i].SortKey;
             }
 
             if (n > 1)
             {
-                Array.Sort(s_keys, s_sortBuffer, 0, n);
+                Array.Sort(s_startKeys, s_startBuffer, 0, n);
             }
 
             for (int i = 0; i < n; i++)
             {
-                Behaviour b = s_sortBuffer[i];
-                s_sortBuffer[i] = null!;
+                Behaviour b = s_startBuffer[i];
+                s_startBuffer[i] = null!;
                 b.InStartQueue = false;
                 if (!b.IsLive || b.HasStarted || b.IsDestroyed)
                 {
@@ -411,8 +427,40 @@ internal static class Lifecycle
         Log.Exception(ex, $"{step} of {where} threw; the frame goes on.");
     }
 
+    /// <summary>
+    /// Behaviours disabled or destroyed before their Start stay queued until the Start phase skips them.
+    /// Without frames (a tool creating and destroying many objects) that queue would only grow, so it is
+    /// compacted once most of it is stale.
+    /// </summary>
+    private static void NoteStaleStart()
+    {
+        s_staleInStartQueue++;
+        if (s_staleInStartQueue < 256 || s_staleInStartQueue * 2 < s_startQueue.Count)
+        {
+            return;
+        }
+
+        int kept = 0;
+        for (int i = 0; i < s_startQueue.Count; i++)
+        {
+            Behaviour b = s_startQueue[i];
+            if (b.IsLive && !b.HasStarted && !b.IsDestroyed)
+            {
+                s_startQueue[kept++] = b;
+            }
+            else
+            {
+                b.InStartQueue = false;
+            }
+        }
+
+        s_startQueue.RemoveRange(kept, s_startQueue.Count - kept);
+        s_staleInStartQueue = 0;
+    }
+
     public static void Reset()
     {
+        s_staleInStartQueue = 0;
         UpdateList.Clear();
         LateUpdateList.Clear();
         FixedUpdateList.Clear();
@@ -420,6 +468,7 @@ internal static class Lifecycle
         s_startQueue.Clear();
         s_startRound.Clear();
         Array.Clear(s_sortBuffer);
+        Array.Clear(s_startBuffer);
     }
 
     private static void AddToLists(Behaviour b)

@@ -16,13 +16,26 @@ public sealed partial class SceneObject : EngineObject
     {
     }
 
-    /// <summary>Creates the object and adds the components in order (each with its required ones first).</summary>
+    /// <summary>
+    /// Creates the object and adds the components in order (each with its required ones first). They wake
+    /// together once all are added, in execution order, so each Awake can find the others.
+    /// </summary>
     public SceneObject(string name, params Type[] components)
         : this(name, Scenes.CreationScene, template: false)
     {
+        bool batch = !Dormant;
+        Dormant = true;
         foreach (Type type in components)
         {
             AddComponent(type);
+        }
+
+        if (batch)
+        {
+            List<SceneObject> self = Lifecycle.RentObjects();
+            self.Add(this);
+            Lifecycle.Wake(self);
+            Lifecycle.ReturnObjects(self);
         }
     }
 

@@ -216,11 +216,6 @@ public static class Json
                 Column = column,
             };
         }
-        catch (InvalidOperationException ex) when (ex.Source == typeof(Utf8JsonReader).Assembly.GetName().Name)
-        {
-            // The reader's own complaint about a token it cannot convert, such as text that is not UTF-8.
-            throw new JsonFormatException($"Not valid JSON at '{context.CurrentPath}': {ex.Message}", ex) { Path = context.CurrentPath };
-        }
         finally
         {
             context.End();

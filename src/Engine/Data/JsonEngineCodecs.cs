@@ -44,7 +44,7 @@ internal sealed class AssetReferenceCodec : JsonCodec
             throw context.WrongKind(ref reader, Expected);
         }
 
-        string name = reader.GetString()!;
+        string name = context.GetString(ref reader)!;
         if (name.Length == 0)
         {
             return null;

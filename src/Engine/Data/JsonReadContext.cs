@@ -124,12 +124,34 @@ internal sealed class JsonReadContext
         return (line, end - lineStart + 1);
     }
 
+    /// <summary>The current string token; text that is not UTF-8 is a format error, not a crash.</summary>
+    public string? GetString(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException ex) when (ex.InnerException is DecoderFallbackException)
+        {
+            throw Error(reader.TokenStartIndex, "holds text that is not valid UTF-8");
+        }
+    }
+
     public static string Describe(ref Utf8JsonReader reader)
     {
         switch (reader.TokenType)
         {
             case JsonTokenType.String:
-                string value = reader.GetString() ?? "";
+                string value;
+                try
+                {
+                    value = reader.GetString() ?? "";
+                }
+                catch (InvalidOperationException)
+                {
+                    return "a string that is not valid UTF-8";
+                }
+
                 return value.Length <= 40 ? $"the string \"{value}\"" : $"a string of {value.Length} characters";
             case JsonTokenType.Number:
                 return "the number " + Encoding.UTF8.GetString(reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan.ToArray());

@@ -164,7 +164,7 @@ internal sealed class SingleCodec : JsonCodec
             throw context.WrongKind(ref reader, "a number within the range of Single");
         }
 
-        if (reader.TokenType == JsonTokenType.String && NonFinite.TryParse(reader.GetString(), out double special))
+        if (reader.TokenType == JsonTokenType.String && NonFinite.TryParse(context.GetString(ref reader), out double special))
         {
             return (float)special;
         }
@@ -204,7 +204,7 @@ internal sealed class DoubleCodec : JsonCodec
             throw context.WrongKind(ref reader, "a number within the range of Double");
         }
 
-        if (reader.TokenType == JsonTokenType.String && NonFinite.TryParse(reader.GetString(), out double special))
+        if (reader.TokenType == JsonTokenType.String && NonFinite.TryParse(context.GetString(ref reader), out double special))
         {
             return special;
         }
@@ -253,7 +253,7 @@ internal sealed class StringCodec : JsonCodec
 
     public override object? Read(ref Utf8JsonReader reader, object? existing, JsonReadContext context) => reader.TokenType switch
     {
-        JsonTokenType.String => reader.GetString(),
+        JsonTokenType.String => context.GetString(ref reader),
         JsonTokenType.Null => null,
         _ => throw context.WrongKind(ref reader, Expected),
     };
@@ -276,7 +276,7 @@ internal sealed class CharCodec : JsonCodec
     {
         if (reader.TokenType == JsonTokenType.String)
         {
-            string? s = reader.GetString();
+            string? s = context.GetString(ref reader);
             if (s is { Length: 1 })
             {
                 return s[0];
@@ -334,7 +334,7 @@ internal sealed class EnumCodec : JsonCodec
         }
         else if (reader.TokenType == JsonTokenType.String)
         {
-            string? name = reader.GetString();
+            string? name = context.GetString(ref reader);
             // Only names: a quoted number would be a second spelling of the same value.
             if (!string.IsNullOrEmpty(name) && !char.IsDigit(name[0]) && name[0] != '-' && Enum.TryParse(_type, name, ignoreCase: false, out object? parsed))
             {

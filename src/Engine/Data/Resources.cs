@@ -15,6 +15,7 @@ public static class Resources
 {
     private static readonly Dictionary<string, DataAsset> s_loaded = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Func<DataAsset>> s_factories = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, DataAsset> s_byFile = new(StringComparer.Ordinal);
     private static Dictionary<string, string>? s_files;
     private static string? s_rootFolder;
 
@@ -27,6 +28,13 @@ public static class Resources
             ArgumentException.ThrowIfNullOrWhiteSpace(value);
             s_rootFolder = Path.GetFullPath(value);
             s_files = null;
+            // Assets read from the old folder's files no longer answer to their names.
+            foreach (KeyValuePair<string, DataAsset> loaded in s_loaded.Where(p => s_byFile.ContainsValue(p.Value)).ToList())
+            {
+                s_loaded.Remove(loaded.Key);
+            }
+
+            s_byFile.Clear();
         }
     }
 
@@ -62,7 +70,34 @@ public static class Resources
             s_loaded.Remove(key);
         }
 
-        DataAsset? asset = s_factories.TryGetValue(key, out Func<DataAsset>? factory) ? FromFactory(key, factory, type) : FromFile(key, type);
+        DataAsset? asset;
+        if (s_factories.TryGetValue(key, out Func<DataAsset>? factory))
+        {
+            asset = FromFactory(key, factory, type);
+        }
+        else
+        {
+            string? path = FindFile(key);
+            if (path is null)
+            {
+                HintAtCase(key);
+                return null;
+            }
+
+            // One file is one asset, whether it is asked for by its name or by its path.
+            if (s_byFile.TryGetValue(path, out DataAsset? fromFile) && fromFile)
+            {
+                s_loaded[key] = fromFile!;
+                return Fits(fromFile!, type, key) ? fromFile : null;
+            }
+
+            asset = FromFile(key, path, type);
+            if (asset)
+            {
+                s_byFile[path] = asset!;
+            }
+        }
+
         if (asset)
         {
             s_loaded[key] = asset!;
@@ -114,6 +149,7 @@ public static class Resources
     {
         s_loaded.Clear();
         s_factories.Clear();
+        s_byFile.Clear();
         s_files = null;
         s_rootFolder = null;
     }
@@ -142,15 +178,8 @@ public static class Resources
         return Fits(asset!, type, key) ? asset : null;
     }
 
-    private static DataAsset? FromFile(string key, Type type)
+    private static DataAsset? FromFile(string key, string path, Type type)
     {
-        string? path = FindFile(key);
-        if (path is null)
-        {
-            HintAtCase(key);
-            return null;
-        }
-
         if (type.IsAbstract)
         {
             Log.Error($"[Resources] '{key}' ({path}) cannot be loaded as {type.Name}, which is abstract; ask for the asset's own type");

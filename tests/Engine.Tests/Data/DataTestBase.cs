@@ -20,6 +20,13 @@ public abstract class DataTestBase : EngineTestBase
 
     protected string DataFile(string name) => Path.Combine(DataFolder, name);
 
+    /// <summary>Steps frames at the fixed clock until <paramref name="seconds"/> of real time have passed.</summary>
+    protected static void AdvanceSeconds(float seconds)
+    {
+        int frames = (int)MathF.Ceiling((seconds / FrameSeconds) - 1e-4f);
+        AdvanceFrames(frames);
+    }
+
     public override void Dispose()
     {
         try

@@ -221,6 +221,25 @@ public sealed class JsonTests
     }
 
     [Fact]
+    public void BytesThatAreNotUtf8AreAFormatError()
+    {
+        var holder = new Holder<string> { value = "kept" };
+        byte[] text = [.. "{\"value\":\""u8, 0xFF, 0xFE, .. "\"}"u8];
+
+        Assert.Throws<JsonFormatException>(() => Json.FromJsonOverwrite(text, holder));
+        Assert.Equal("kept", holder.value);
+    }
+
+    [Theory]
+    [InlineData("1e3", 1000)]
+    [InlineData("-0", 0)]
+    [InlineData("2.000", 2)]
+    public void WholeNumbersInOtherSpellingsReadIntoInts(string number, int expected)
+    {
+        Assert.Equal(expected, Json.FromJson<Holder<int>>("{\"value\":" + number + "}").value);
+    }
+
+    [Fact]
     public void AnErrorNamesTheLineAndColumn()
     {
         var save = new SaveRecord();

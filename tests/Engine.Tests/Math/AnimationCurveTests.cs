@@ -2,7 +2,7 @@ using Engine;
 
 namespace Engine.Tests.Math;
 
-public sealed class AnimationCurveTests
+public sealed class AnimationCurveTests : EngineTestBase
 {
     [Theory]
     [InlineData(-1f, 0f)]
@@ -105,5 +105,24 @@ public sealed class AnimationCurveTests
         Assert.Equal(1, curve.Length);
         Assert.Equal(-1, curve.AddKey(float.NaN, 1f));
         Assert.Equal(2, logs.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("AnimationCurve:")));
+    }
+
+    private sealed class CurveHolder : Behaviour
+    {
+        public AnimationCurve Curve = AnimationCurve.EaseInOut();
+    }
+
+    [Fact]
+    public void ACopiedObjectGetsItsOwnCopyOfTheCurve()
+    {
+        CurveHolder holder = new SceneObject("Holder").AddComponent<CurveHolder>();
+        holder.Curve = AnimationCurve.Linear(0f, 0f, 1f, 2f);
+
+        CurveHolder copy = EngineObject.Instantiate(holder);
+        holder.Curve.AddKey(0.5f, 10f);
+
+        Assert.NotSame(holder.Curve, copy.Curve);
+        Assert.Equal(1f, copy.Curve.Evaluate(0.5f), 1e-5f);
+        Assert.Equal(10f, holder.Curve.Evaluate(0.5f), 1e-5f);
     }
 }

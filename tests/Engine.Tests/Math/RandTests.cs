@@ -7,7 +7,7 @@ public sealed class RandTests
 {
     public RandTests()
     {
-        Rand.Reset();
+        EngineLoop.Reset();
     }
 
     [Fact]
@@ -24,7 +24,7 @@ public sealed class RandTests
     }
 
     [Fact]
-    public void SameSeedGivesSameDrawsAndResetReturnsToTheDefaultSeed()
+    public void SameSeedGivesSameDrawsAndTheEngineResetReturnsToTheDefaultSeed()
     {
         float[] Draw() => [Rand.Value, Rand.Range(0, 1000), Rand.Range(-5f, 5f), Rand.InsideUnitCircle.X, Rand.OnUnitSphere.Z];
 
@@ -34,7 +34,7 @@ public sealed class RandTests
         float[] other = Draw();
         Rand.Seed(42);
         float[] again = Draw();
-        Rand.Reset();
+        EngineLoop.Reset();
         float[] afterReset = Draw();
         Rand.Seed(Rand.DefaultSeed);
         float[] defaultSeed = Draw();

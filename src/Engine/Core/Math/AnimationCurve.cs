@@ -9,9 +9,14 @@ namespace Engine;
 /// <see cref="Evaluate"/> allocates nothing and remembers the last segment it used, so a curve read frame
 /// after frame at a rising time costs one comparison to find its segment.
 /// </remarks>
+[Serializable]
 public sealed class AnimationCurve
 {
+    // Stored (copied with its owner, written to settings files); kept in time order by every edit here.
+    [SerializeField]
     private Keyframe[] _keys;
+
+    [NonSerialized]
     private int _lastSegment;
 
     /// <summary>A curve without keys; it evaluates to 0 until keys are added.</summary>

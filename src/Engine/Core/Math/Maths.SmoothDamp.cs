@@ -5,6 +5,33 @@ namespace Engine;
 public static partial class Maths
 {
     /// <summary>
+    /// <see cref="SmoothDamp(float, float, ref float, float, float, float)"/> over this frame's
+    /// <see cref="Time.DeltaTime"/>, without a speed limit.
+    /// </summary>
+    public static float SmoothDamp(float current, float target, ref float currentVelocity, float smoothTime) =>
+        SmoothDamp(current, target, ref currentVelocity, smoothTime, float.PositiveInfinity, Time.DeltaTime);
+
+    /// <summary><see cref="SmoothDamp(float, float, ref float, float, float, float)"/> over this frame's <see cref="Time.DeltaTime"/>.</summary>
+    public static float SmoothDamp(float current, float target, ref float currentVelocity, float smoothTime, float maxSpeed) =>
+        SmoothDamp(current, target, ref currentVelocity, smoothTime, maxSpeed, Time.DeltaTime);
+
+    /// <inheritdoc cref="SmoothDamp(float, float, ref float, float)"/>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 currentVelocity, float smoothTime) =>
+        SmoothDamp(current, target, ref currentVelocity, smoothTime, float.PositiveInfinity, Time.DeltaTime);
+
+    /// <inheritdoc cref="SmoothDamp(float, float, ref float, float, float)"/>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 currentVelocity, float smoothTime, float maxSpeed) =>
+        SmoothDamp(current, target, ref currentVelocity, smoothTime, maxSpeed, Time.DeltaTime);
+
+    /// <inheritdoc cref="SmoothDamp(float, float, ref float, float)"/>
+    public static Vector2 SmoothDamp(Vector2 current, Vector2 target, ref Vector2 currentVelocity, float smoothTime) =>
+        SmoothDamp(current, target, ref currentVelocity, smoothTime, float.PositiveInfinity, Time.DeltaTime);
+
+    /// <inheritdoc cref="SmoothDamp(float, float, ref float, float)"/>
+    public static float SmoothDampAngle(float current, float target, ref float currentVelocity, float smoothTime) =>
+        SmoothDampAngle(current, target, ref currentVelocity, smoothTime, float.PositiveInfinity, Time.DeltaTime);
+
+    /// <summary>
     /// Moves <paramref name="current"/> towards <paramref name="target"/> like a critically damped spring: it
     /// gets there in about <paramref name="smoothTime"/> seconds without overshooting, carrying its speed in
     /// <paramref name="currentVelocity"/> from call to call, and never faster than <paramref name="maxSpeed"/>.

@@ -19,6 +19,12 @@ public static class Rand
 
     private static Xoshiro128 s_generator = new(DefaultSeed);
 
+    // Registered on first use: until then the sequence is a blank engine's anyway.
+    static Rand()
+    {
+        EngineLoop.AddResetHandler(Reset);
+    }
+
     /// <summary>The seed last given to <see cref="Seed"/> (or <see cref="DefaultSeed"/>).</summary>
     public static int CurrentSeed { get; private set; } = DefaultSeed;
 
@@ -99,6 +105,6 @@ public static class Rand
         }
     }
 
-    /// <summary>Back to a blank engine's sequence; called by the engine loop's reset.</summary>
+    /// <summary>Back to a blank engine's sequence; run by <see cref="EngineLoop.Reset"/>.</summary>
     internal static void Reset() => Seed(DefaultSeed);
 }

@@ -1,0 +1,243 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests;
+
+public sealed class SceneObjectTests : EngineTestBase
+{
+    public interface IDamageable
+    {
+    }
+
+    public abstract class Enemy : Behaviour
+    {
+    }
+
+    public sealed class Grunt : Enemy, IDamageable
+    {
+    }
+
+    public sealed class Rigid : Behaviour
+    {
+    }
+
+    [RequireComponent(typeof(Rigid))]
+    public sealed class NeedsRigid : Behaviour
+    {
+        public bool SawRigidInAwake;
+
+        protected override void Awake() => SawRigidInAwake = GetComponent<Rigid>() is not null;
+    }
+
+    [RequireComponent(typeof(NeedsRigid))]
+    public sealed class NeedsNeedsRigid : Behaviour
+    {
+    }
+
+    [DisallowMultipleComponent]
+    public sealed class Single : Behaviour
+    {
+    }
+
+    [RequireComponent(typeof(Enemy))]
+    public sealed class NeedsAbstract : Behaviour
+    {
+    }
+
+    [Theory]
+    [InlineData(typeof(Grunt))]
+    [InlineData(typeof(Enemy))]
+    [InlineData(typeof(Behaviour))]
+    [InlineData(typeof(Component))]
+    [InlineData(typeof(IDamageable))]
+    public void ComponentsAreFoundByExactTypeBaseTypeAndInterface(Type asked)
+    {
+        var obj = new SceneObject("obj", typeof(Rigid), typeof(Grunt));
+        var getComponent = typeof(SceneObject).GetMethods().Single(m => m.Name == "GetComponent" && m.IsGenericMethod).MakeGenericMethod(asked);
+        object? found = getComponent.Invoke(obj, null);
+        Assert.NotNull(found);
+        Assert.True(asked.IsInstanceOfType(found));
+        if (asked == typeof(Component))
+        {
+            Assert.Same(obj.Transform, found);
+        }
+        else if (asked == typeof(Behaviour))
+        {
+            Assert.IsType<Rigid>(found);
+        }
+        else
+        {
+            Assert.IsType<Grunt>(found);
+        }
+    }
+
+    [Fact]
+    public void QueriesSkipDestroyedComponentsAndFillListsWithoutAllocating()
+    {
+        var obj = new SceneObject("obj", typeof(Grunt), typeof(Rigid), typeof(Grunt));
+        EngineObject.DestroyImmediate(obj.GetComponent<Grunt>());
+        var list = new List<Behaviour> { null! };
+        obj.GetComponents(list);
+        Assert.Equal(new[] { typeof(Rigid), typeof(Grunt) }, list.Select(b => b.GetType()));
+        Assert.True(obj.TryGetComponent(out IDamageable? damageable));
+        Assert.NotNull(damageable);
+        Assert.False(obj.TryGetComponent(out NeedsRigid? missing));
+        Assert.Null(missing);
+    }
+
+    [Fact]
+    public void RequiredComponentsAreAddedFirstRecursively()
+    {
+        var obj = new SceneObject("obj");
+        var outer = obj.AddComponent<NeedsNeedsRigid>();
+        Assert.Equal(new[] { typeof(Transform), typeof(Rigid), typeof(NeedsRigid), typeof(NeedsNeedsRigid) }, obj.GetComponents<Component>().Select(c => c.GetType()));
+        Assert.True(obj.GetComponent<NeedsRigid>()!.SawRigidInAwake);
+        Assert.Same(outer, obj.GetComponent<NeedsNeedsRigid>());
+
+        var existing = new SceneObject("existing", typeof(Rigid), typeof(NeedsRigid));
+        Assert.Single(existing.GetComponents<Rigid>());
+    }
+
+    [Fact]
+    public void ARequiredAbstractTypeIsReportedNotCreated()
+    {
+        var obj = new SceneObject("obj");
+        obj.AddComponent<NeedsAbstract>();
+        Assert.NotNull(obj.GetComponent<NeedsAbstract>());
+        Assert.Contains(Logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Enemy", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void DisallowMultipleReturnsTheFirstAndWarns()
+    {
+        var obj = new SceneObject("obj");
+        var first = obj.AddComponent<Single>();
+        var second = obj.AddComponent<Single>();
+        Assert.Same(first, second);
+        Assert.Single(obj.GetComponents<Single>());
+        Assert.Equal(1, Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void AddingToADestroyedObjectLogsAndGivesADeadComponent()
+    {
+        var obj = new SceneObject("obj");
+        EngineObject.DestroyImmediate(obj);
+        Grunt grunt = obj.AddComponent<Grunt>();
+        Assert.True(grunt == null);
+        Assert.Equal(1, Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void AddingARectTransformReplacesThePlainOneKeepingPlacementParentAndChildren()
+    {
+        var parent = new SceneObject("parent");
+        var obj = new SceneObject("obj");
+        obj.Transform.SetParent(parent.Transform);
+        parent.CreateChild("after");
+        SceneObject child = obj.CreateChild("child");
+        obj.Transform.LocalPosition = new Vector3(1, 2, 3);
+        obj.Transform.LocalScale = new Vector3(2, 2, 2);
+        Transform plain = obj.Transform;
+
+        RectTransform rect = obj.AddComponent<RectTransform>();
+
+        Assert.Same(rect, obj.Transform);
+        Assert.Same(rect, obj.RectTransform);
+        Assert.Same(rect, obj.GetComponent<Transform>());
+        Assert.True(plain == null);
+        Assert.Same(parent.Transform, rect.Parent);
+        Assert.Equal(0, rect.GetSiblingIndex());
+        Assert.Same(rect, child.Transform.Parent);
+        Assert.Same(rect, obj.Transform.GetChild(0).Parent);
+        Assert.Equal(new Vector3(1, 2, 3), rect.LocalPosition);
+        Assert.Equal(new Vector3(2, 2, 2), rect.LocalScale);
+        Assert.Same(rect, obj.AddComponent<RectTransform>());
+    }
+
+    [Fact]
+    public void ChildrenQueriesGoSelfFirstThenDepthFirstAndSkipInactiveUnlessAsked()
+    {
+        var root = new SceneObject("root", typeof(Rigid));
+        SceneObject a = root.CreateChild("a", typeof(Rigid));
+        a.CreateChild("a1", typeof(Rigid));
+        SceneObject b = root.CreateChild("b", typeof(Rigid));
+        b.SetActive(false);
+        b.CreateChild("b1", typeof(Rigid));
+        root.CreateChild("c", typeof(Rigid));
+
+        Assert.Equal(new[] { "root", "a", "a1", "c" }, root.GetComponentsInChildren<Rigid>().Select(r => r.Name));
+        Assert.Equal(new[] { "root", "a", "a1", "b", "b1", "c" }, root.GetComponentsInChildren<Rigid>(includeInactive: true).Select(r => r.Name));
+        Assert.Equal("root", root.GetComponentInChildren<Rigid>()!.Name);
+        Assert.Null(b.GetComponentInChildren<Rigid>());
+        Assert.Equal("b", b.GetComponentInChildren<Rigid>(includeInactive: true)!.Name);
+    }
+
+    [Fact]
+    public void GetComponentInParentLooksAtSelfThenUp()
+    {
+        var root = new SceneObject("root", typeof(Grunt));
+        SceneObject mid = root.CreateChild("mid");
+        SceneObject leaf = mid.CreateChild("leaf");
+        Assert.Equal("root", leaf.GetComponentInParent<IDamageable>() is Grunt g ? g.Name : null);
+        leaf.AddComponent<Grunt>();
+        Assert.Equal("leaf", leaf.GetComponentInParent<Grunt>()!.Name);
+    }
+
+    [Fact]
+    public void ADestroyedObjectEqualsNullThroughEveryOperator()
+    {
+        var obj = new SceneObject("obj", typeof(Grunt));
+        Grunt grunt = obj.GetComponent<Grunt>()!;
+        SceneObject? none = null;
+        Assert.True(obj != null);
+        Assert.True(obj != none);
+        EngineObject.DestroyImmediate(obj);
+        Assert.True(obj == null);
+        Assert.True(null == obj);
+        Assert.False(obj != null);
+        Assert.True(obj == none);
+        Assert.False(obj);
+        Assert.False(grunt);
+        Assert.True(grunt == null);
+        Assert.True(obj!.Equals(obj));
+        EngineObject.DestroyImmediate(obj);
+        EngineObject.Destroy(obj);
+        AdvanceFrames(1);
+        Assert.Empty(Logs.Entries);
+    }
+
+    [Fact]
+    public void TagsAndLayers()
+    {
+        var obj = new SceneObject("obj", typeof(Grunt));
+        Assert.Equal("Untagged", obj.Tag);
+        obj.Tag = "Player";
+        Assert.True(obj.GetComponent<Grunt>()!.CompareTag("Player"));
+        Assert.Equal("Player", obj.GetComponent<Grunt>()!.Tag);
+        obj.Tag = "";
+        Assert.Equal("Untagged", obj.Tag);
+        obj.Layer = 5;
+        Assert.Equal(5, obj.Layer);
+    }
+
+    [Fact]
+    public void AComponentsNameIsItsObjectsName()
+    {
+        var obj = new SceneObject("first", typeof(Grunt));
+        Grunt grunt = obj.GetComponent<Grunt>()!;
+        Assert.Equal("first", grunt.Name);
+        grunt.Name = "second";
+        Assert.Equal("second", obj.Name);
+        Assert.True(grunt.InstanceId > obj.InstanceId);
+        Assert.Equal("second (Grunt)", grunt.ToString());
+    }
+
+    [Fact]
+    public void AddingAnInvalidTypeThrows()
+    {
+        var obj = new SceneObject("obj");
+        Assert.Throws<ArgumentException>(() => obj.AddComponent(typeof(Enemy)));
+        Assert.Throws<ArgumentException>(() => obj.AddComponent(typeof(string)));
+    }
+}
