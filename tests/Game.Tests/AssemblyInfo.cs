@@ -1,3 +1,3 @@
-// Game and engine state is static (time, scenes, singletons, input): test classes take turns. This xunit
-// version retired CollectionBehavior(DisableTestParallelization) in favour of this attribute.
+// The game's tests share the engine's static state (scenes, time, registries): one at a time.
+// (This xunit version retired CollectionBehavior(DisableTestParallelization) in favour of this attribute.)
 [assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]
