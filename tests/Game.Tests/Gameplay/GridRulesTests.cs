@@ -142,3 +142,30 @@ public sealed class GridRulesTests
         Assert.Equal(forced, GridRules.IsForcedElementLevel(levelToLoad));
     }
 }
+
+public sealed class PlayableGridTests
+{
+    private static Func<int, int, ElementType?> Picture(params string[] rowsTopFirst) => (r, c) =>
+        rowsTopFirst[rowsTopFirst.Length - 1 - r][c] switch
+        {
+            'F' => ElementType.FIRE,
+            'I' => ElementType.ICE,
+            'P' => ElementType.POISSON,
+            'L' => ElementType.LIGHT,
+            'R' => ElementType.RAINBOW,
+            _ => null,
+        };
+
+    [Theory]
+    [InlineData(3, true, new[] { "FIP", "IFL", "PLF" })]   // a diagonal of three
+    [InlineData(3, false, new[] { "FIP", "IPL", "FLF" })]
+    [InlineData(3, false, new[] { "FFB", "IIB", "BPP" })]  // blocks and pairs only
+    [InlineData(4, false, new[] { "F.F", ".F.", ".F." })]  // four touching, but no path through all four
+    [InlineData(4, true, new[] { "FFF", "..F", "..." })]
+    [InlineData(1, true, new[] { "F" })]
+    [InlineData(2, false, new[] { "." })]
+    public void A_chain_exists_only_as_a_path_of_touching_tiles_of_one_element(int minLength, bool expected, string[] picture)
+    {
+        Assert.Equal(expected, GridRules.HasChain(picture.Length, picture[0].Length, minLength, Picture(picture)));
+    }
+}

@@ -74,4 +74,59 @@ public static class GridRules
 
         return moved;
     }
+
+    /// <summary>
+    /// Whether the grid holds a chain of at least <paramref name="minLength"/> tiles: a path of touching
+    /// tiles (the eight neighbours) of one element, each tile once. <paramref name="elementAt"/> gives the
+    /// element of a tile that can be picked, or null for an empty cell or a block.
+    /// </summary>
+    public static bool HasChain(int rows, int columns, int minLength, Func<int, int, ElementType?> elementAt)
+    {
+        if (minLength <= 0)
+        {
+            return true;
+        }
+
+        var visited = new bool[rows, columns];
+        for (int r = 0; r < rows; r++)
+        {
+            for (int c = 0; c < columns; c++)
+            {
+                ElementType? element = elementAt(r, c);
+                if (element is not null && Extend(r, c, element.Value, 1))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+
+        bool Extend(int r, int c, ElementType element, int length)
+        {
+            if (length >= minLength)
+            {
+                return true;
+            }
+
+            visited[r, c] = true;
+            for (int dr = -1; dr <= 1; dr++)
+            {
+                for (int dc = -1; dc <= 1; dc++)
+                {
+                    int nr = r + dr;
+                    int nc = c + dc;
+                    if ((dr != 0 || dc != 0) && nr >= 0 && nc >= 0 && nr < rows && nc < columns && !visited[nr, nc]
+                        && elementAt(nr, nc) == element && Extend(nr, nc, element, length + 1))
+                    {
+                        visited[r, c] = false;
+                        return true;
+                    }
+                }
+            }
+
+            visited[r, c] = false;
+            return false;
+        }
+    }
 }
