@@ -1,0 +1,3 @@
+// The game's tests share the engine's static state (scenes, time, registries): one at a time.
+// (This xunit version retired CollectionBehavior(DisableTestParallelization) in favour of this attribute.)
+[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]
