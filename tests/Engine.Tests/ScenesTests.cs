@@ -87,6 +87,17 @@ public sealed class ScenesTests : EngineTestBase
     }
 
     [Fact]
+    public void ScenesLoadByNameToo()
+    {
+        AsyncOperation op = Scenes.LoadAsync("Hud", LoadMode.Additive)!;
+        AdvanceFrames(2);
+        Assert.True(op.IsDone);
+        Assert.Equal(2, Scenes.GetByName("Hud")!.BuildIndex);
+        Assert.Equal(3, Scenes.SceneCountInBuild);
+        Assert.Equal(new[] { "Untitled", "Hud" }, Scenes.Loaded.Select(s => s.Name));
+    }
+
+    [Fact]
     public void HoldingActivationKeepsTheLoadAtNinetyPercent()
     {
         AsyncOperation op = Scenes.LoadAsync(1, LoadMode.Additive)!;
@@ -195,6 +206,26 @@ public sealed class ScenesTests : EngineTestBase
         Assert.True(op.IsDone);
         Assert.Equal(new[] { "made" }, Marker.Awoken);
         Assert.Contains(Logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("builder broke", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ObjectsTheBuilderMovesOutOfItsSceneStillComeAliveWithIt()
+    {
+        var liveManager = new SceneObject("live-manager");
+        EngineObject.DontDestroyOnLoad(liveManager);
+        Scenes.Register(6, "Boot", _ =>
+        {
+            var keeper = new SceneObject("keeper", typeof(Marker));
+            EngineObject.DontDestroyOnLoad(keeper);
+            new SceneObject("under-live", typeof(Marker)).Transform.SetParent(liveManager.Transform);
+            new SceneObject("stays", typeof(Marker));
+        });
+        Scenes.LoadAsync(6);
+        AdvanceFrames(1);
+        Assert.Empty(Marker.Awoken);
+        AdvanceFrames(1);
+        Assert.Equal(new[] { "stays", "keeper", "under-live" }, Marker.Awoken);
+        Assert.Equal(new[] { "live-manager", "keeper" }, Scenes.Persistent.RootObjects.Select(o => o.Name));
     }
 
     [Fact]

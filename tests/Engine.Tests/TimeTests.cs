@@ -10,9 +10,11 @@ public sealed class TimeTests : EngineTestBase
         public int Count;
         public float SeenDelta;
         public bool SawFixedFlag;
+        public bool GameTimeWasFixedTime = true;
 
         protected override void FixedUpdate()
         {
+            GameTimeWasFixedTime &= Time.GameTime == Time.FixedTime;
             Count++;
             SeenDelta = Time.DeltaTime;
             SawFixedFlag = Time.InFixedStep;
@@ -63,6 +65,7 @@ public sealed class TimeTests : EngineTestBase
         {
             Assert.Equal(0.02f, counter.SeenDelta);
             Assert.True(counter.SawFixedFlag);
+            Assert.True(counter.GameTimeWasFixedTime);
         }
 
         Assert.False(Time.InFixedStep);

@@ -12,9 +12,10 @@ namespace Engine;
 /// inactive object. Awake runs even when the behaviour itself is disabled. Templates never wake.</item>
 /// <item><see cref="OnEnable"/>: right after Awake when the behaviour is enabled, and again each time it is
 /// enabled or its object activated.</item>
-/// <item><see cref="Start"/>: once, in the Start phase of the first frame after it was enabled (so a behaviour
-/// created during Update starts next frame, one created during another Start starts in the same phase),
-/// before its first FixedUpdate, Update or LateUpdate.</item>
+/// <item><see cref="Start"/>: once, in the first Start phase of a frame (after the fixed steps, before Update)
+/// that follows its enabling: a behaviour created between frames or in a fixed step starts in that frame,
+/// one created during Update or later starts in the next, one created by another Start starts in the same
+/// phase. It comes before the behaviour's first FixedUpdate, Update or LateUpdate.</item>
 /// <item>Each frame: <see cref="FixedUpdate"/> in every fixed step, <see cref="Update"/>, <see cref="LateUpdate"/>,
 /// <see cref="OnBeforeRender"/>; all behaviours in execution order (<see cref="ExecutionOrderAttribute"/>), then
 /// creation order. Only behaviours that override a step are dispatched for it.</item>

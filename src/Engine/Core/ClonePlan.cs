@@ -20,10 +20,13 @@ namespace Engine;
 /// </summary>
 internal sealed class ClonePlan
 {
+    private delegate object? ValueCopier(object value, CloneContext context, int depth);
+
     private const int MaxDepth = 32;
 
     private static readonly Dictionary<Type, ClonePlan> Plans = new();
     private static readonly Dictionary<Type, bool> PlainTypes = new();
+    private static readonly Dictionary<Type, ValueCopier?> Copiers = new();
     private static readonly object Skip = new();
 
     private readonly FieldInfo[] _plain;
@@ -168,7 +171,13 @@ internal sealed class ClonePlan
         }
 
         Type type = value.GetType();
-        if (IsPlain(type))
+        if (!Copiers.TryGetValue(type, out ValueCopier? copier))
+        {
+            copier = MakeCopier(type);
+            Copiers[type] = copier;
+        }
+
+        if (copier is null)
         {
             return value;
         }
@@ -181,55 +190,76 @@ internal sealed class ClonePlan
                 Log.Warning($"Instantiate stopped copying a chain of {type.Name} values {MaxDepth} levels deep; a record that holds itself is left out.");
             }
 
+            // A struct cannot be left out (its field would not take null): it stays as it is.
+            return type.IsValueType ? value : null;
+        }
+
+        return copier(value, context, depth);
+    }
+
+    /// <summary>How values of one run-time type are copied; null means "as they are".</summary>
+    private static ValueCopier? MakeCopier(Type type)
+    {
+        if (IsPlain(type))
+        {
             return null;
         }
 
         if (type.IsValueType)
         {
             // A fresh box of the struct, whose reference fields are then copied in place.
-            object copy = RuntimeHelpers.GetObjectValue(value)!;
-            For(type).Copy(value, copy, context, depth + 1);
-            return copy;
+            return (value, context, depth) =>
+            {
+                object copy = RuntimeHelpers.GetObjectValue(value)!;
+                For(type).Copy(value, copy, context, depth + 1);
+                return copy;
+            };
         }
 
-        if (value is Array array)
+        if (type.IsArray)
         {
-            return CopyArray(array, context, depth);
+            return (value, context, depth) => CopyArray((Array)value, context, depth);
         }
 
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var source = (IList)value;
-            Type elementType = type.GetGenericArguments()[0];
-            if (IsPlain(elementType))
-            {
-                return Activator.CreateInstance(type, value);
-            }
-
-            var list = (IList)Activator.CreateInstance(type, source.Count)!;
-            for (int i = 0; i < source.Count; i++)
-            {
-                object? element = CopyValue(source[i], context, depth + 1);
-                list.Add(ReferenceEquals(element, Skip) ? source[i] : element);
-            }
-
-            return list;
+            Type element = type.GetGenericArguments()[0];
+            string name = IsPlain(element) ? nameof(CopyPlainList) : nameof(CopyList);
+            return typeof(ClonePlan).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!
+                .MakeGenericMethod(element)
+                .CreateDelegate<ValueCopier>();
         }
 
         if (IsSerializableClass(type))
         {
-            object copy = RuntimeHelpers.GetUninitializedObject(type);
             ConstructorInfo? ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            if (ctor is not null)
+            Func<object> create = ctor is null
+                ? () => RuntimeHelpers.GetUninitializedObject(type)
+                : System.Linq.Expressions.Expression.Lambda<Func<object>>(System.Linq.Expressions.Expression.New(ctor)).Compile();
+            return (value, context, depth) =>
             {
-                copy = ctor.Invoke(null);
-            }
-
-            For(type).Copy(value, copy, context, depth + 1);
-            return copy;
+                object copy = create();
+                For(type).Copy(value, copy, context, depth + 1);
+                return copy;
+            };
         }
 
-        return Skip;
+        return static (_, _, _) => Skip;
+    }
+
+    private static object CopyPlainList<T>(object source, CloneContext context, int depth) => new List<T>((List<T>)source);
+
+    private static object CopyList<T>(object source, CloneContext context, int depth)
+    {
+        var from = (List<T>)source;
+        var list = new List<T>(from.Count);
+        for (int i = 0; i < from.Count; i++)
+        {
+            object? element = CopyValue(from[i], context, depth + 1);
+            list.Add(ReferenceEquals(element, Skip) ? from[i] : element is null ? default! : (T)element);
+        }
+
+        return list;
     }
 
     private static Array CopyArray(Array source, CloneContext context, int depth)

@@ -114,15 +114,23 @@ internal static class ObjectCloner
                 parentScale.Z == 0f ? worldScale.Z : worldScale.Z / parentScale.Z);
         }
 
+        rootTransform.OnParentChanged(worldPositionStays: position.HasValue || keepWorld);
         rootTransform.MarkChanged();
         for (int i = 0; i < created.Count; i++)
         {
             created[i].RecomputeActive();
         }
 
-        if (!template && scene is not null && !scene.IsBuilding)
+        if (!template && scene is not null)
         {
-            Lifecycle.Wake(created);
+            if (scene.IsBuilding)
+            {
+                scene.Batch.AddRange(created);
+            }
+            else
+            {
+                Lifecycle.Wake(created);
+            }
         }
 
         return root;

@@ -36,7 +36,12 @@ public partial class RectTransform : Transform
 
     public Vector2 AnchoredPosition
     {
-        get => _anchoredPosition;
+        get
+        {
+            SyncPlacement();
+            return _anchoredPosition;
+        }
+
         set => Change(ref _anchoredPosition, value);
     }
 
@@ -49,9 +54,15 @@ public partial class RectTransform : Transform
     /// <summary>The lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 OffsetMin
     {
-        get => _anchoredPosition - (_sizeDelta * _pivot);
+        get
+        {
+            SyncPlacement();
+            return _anchoredPosition - (_sizeDelta * _pivot);
+        }
+
         set
         {
+            SyncPlacement();
             Vector2 shift = value - OffsetMin;
             _sizeDelta -= shift;
             _anchoredPosition += shift * (Vector2.One - _pivot);
@@ -62,9 +73,15 @@ public partial class RectTransform : Transform
     /// <summary>The upper-right corner relative to the upper-right anchor.</summary>
     public Vector2 OffsetMax
     {
-        get => _anchoredPosition + (_sizeDelta * (Vector2.One - _pivot));
+        get
+        {
+            SyncPlacement();
+            return _anchoredPosition + (_sizeDelta * (Vector2.One - _pivot));
+        }
+
         set
         {
+            SyncPlacement();
             Vector2 shift = value - OffsetMax;
             _sizeDelta += shift;
             _anchoredPosition += shift * _pivot;
@@ -112,6 +129,8 @@ public partial class RectTransform : Transform
             return;
         }
 
+        // A move of the transform itself since the last layout becomes the anchored position first.
+        SyncPlacement();
         field = value;
         DataChanged();
     }
@@ -127,4 +146,7 @@ public partial class RectTransform : Transform
 
     /// <summary>Lets the layout part copy its own state when the object is instantiated.</summary>
     partial void CopyLayoutFrom(RectTransform source);
+
+    /// <summary>Lets the layout part take a direct move of the transform into the anchored position before it is read or changed.</summary>
+    partial void SyncPlacement();
 }

@@ -28,6 +28,9 @@ public sealed class Scene
     /// <summary>Its builder is running or it waits for activation: new objects in it stay dormant.</summary>
     internal bool IsBuilding { get; set; }
 
+    /// <summary>Every object made for this scene while it was building, wherever the builder moved it since.</summary>
+    internal List<SceneObject> Batch { get; } = new();
+
     internal void AddRoot(SceneObject obj)
     {
         if (!Roots.Contains(obj))

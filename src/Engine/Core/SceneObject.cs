@@ -56,6 +56,10 @@ public sealed partial class SceneObject : EngineObject
             SceneRef = scene;
             Dormant = scene.IsBuilding;
             scene.AddRoot(this);
+            if (scene.IsBuilding)
+            {
+                scene.Batch.Add(this);
+            }
         }
     }
 

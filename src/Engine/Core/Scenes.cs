@@ -365,9 +365,24 @@ public static class Scenes
             s_active = scene;
         }
 
+        // The scene's objects in hierarchy order, then those its builder moved elsewhere, in creation order.
         List<SceneObject> objects = Lifecycle.RentObjects();
         CollectDormant(scene, objects);
-        CollectDormant(s_persistent, objects);
+        for (int i = 0; i < objects.Count; i++)
+        {
+            objects[i].Dormant = false;
+        }
+
+        foreach (SceneObject moved in scene.Batch)
+        {
+            if (moved.Dormant && !moved.IsTemplate && !moved.IsDestroyed)
+            {
+                moved.Dormant = false;
+                objects.Add(moved);
+            }
+        }
+
+        scene.Batch.Clear();
         for (int i = 0; i < objects.Count; i++)
         {
             objects[i].RecomputeActive();

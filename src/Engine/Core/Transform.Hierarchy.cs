@@ -74,6 +74,7 @@ public partial class Transform
                 parentScale.Z == 0f ? worldScale.Z : worldScale.Z / parentScale.Z);
         }
 
+        OnParentChanged(worldPositionStays);
         MarkChanged();
         if (wasTemplate && !newTemplate && newScene is not null && !newScene.IsBuilding)
         {
@@ -168,7 +169,17 @@ public partial class Transform
         ChildList = new List<Transform>();
         ParentRef = null;
         IsDestroyed = true;
+        replacement.OnParentChanged(worldPositionStays: true);
         replacement.MarkChanged();
+    }
+
+    /// <summary>
+    /// After the transform moved under another parent (or became a rect transform in place):
+    /// <paramref name="worldPositionStays"/> tells whether the world placement was kept or the local one.
+    /// A rect transform places itself against its new parent's rect here.
+    /// </summary>
+    internal virtual void OnParentChanged(bool worldPositionStays)
+    {
     }
 
     private static void SetOwnership(SceneObject root, Scene? scene, bool template)

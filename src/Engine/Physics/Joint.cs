@@ -1,0 +1,47 @@
+namespace Engine.Physics;
+
+/// <summary>
+/// Ties the body on its object to <see cref="ConnectedBody"/> (or, without one, to the place where it
+/// was) while the joint is enabled. Destroying or disabling the joint sets the body free with the velocity
+/// it had: that is how a body breaks away. Kinematic bodies are not held (their transform leads).
+/// </summary>
+[RequireComponent(typeof(Rigidbody))]
+public abstract class Joint : Behaviour
+{
+    [SerializeField]
+    private Rigidbody? _connectedBody;
+
+    /// <summary>The body this one is held to; null holds it to the world.</summary>
+    public Rigidbody? ConnectedBody
+    {
+        get => _connectedBody;
+        set
+        {
+            _connectedBody = value;
+            Release();
+        }
+    }
+
+    /// <summary>The body held: the one on this object.</summary>
+    public Rigidbody? Body => GetComponent<Rigidbody>();
+
+    internal int SolvedStamp { get; set; }
+
+    /// <summary>Carries the body along with its connected body, after both have been integrated this step.</summary>
+    internal abstract void Apply();
+
+    /// <summary>Forgets the hold taken, so that the next step takes it afresh from the poses then.</summary>
+    protected abstract void Release();
+
+    protected override void OnEnable()
+    {
+        Release();
+        Physics.Joints.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        Physics.Joints.Remove(this);
+        Release();
+    }
+}

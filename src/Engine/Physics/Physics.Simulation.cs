@@ -1,0 +1,49 @@
+namespace Engine.Physics;
+
+/// <summary>
+/// One fixed step of the world, in this order: every dynamic body integrates its forces, gravity and drag
+/// (semi-implicit Euler: velocity first, then position from the new velocity), in creation order; bodies
+/// below the ground are lifted onto it; then every joint carries its body along with its connected body
+/// (a joint whose connected body is itself held is solved after that one's joint).
+/// </summary>
+public static partial class Physics
+{
+    private static int s_stepStamp;
+
+    private static void Simulate()
+    {
+        float dt = Time.FixedDeltaTime;
+        s_stepStamp++;
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            Bodies[i].Integrate(dt, s_groundHeight, s_groundFriction, s_groundBounciness);
+        }
+
+        for (int i = 0; i < Joints.Count; i++)
+        {
+            Solve(Joints[i], 0);
+        }
+    }
+
+    private static void Solve(Joint joint, int depth)
+    {
+        if (joint.SolvedStamp == s_stepStamp)
+        {
+            return;
+        }
+
+        // Marked before its connected body's joint is solved, so a loop of joints cannot recurse forever.
+        joint.SolvedStamp = s_stepStamp;
+        Rigidbody? connected = joint.ConnectedBody;
+        if (connected != null && depth < 64)
+        {
+            Joint? upstream = connected!.GetComponent<Joint>();
+            if (upstream != null && Joints.Contains(upstream!))
+            {
+                Solve(upstream!, depth + 1);
+            }
+        }
+
+        joint.Apply();
+    }
+}

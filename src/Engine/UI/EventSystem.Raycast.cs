@@ -1,0 +1,299 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+public static partial class EventSystem
+{
+    private static readonly List<Candidate> s_candidates = new(128);
+    private static readonly List<MaskEntry> s_masks = new(16);
+    private static readonly List<CanvasSegment> s_segments = new(8);
+    private static readonly List<Component> s_components = new(8);
+
+    /// <summary>
+    /// Collects, once per frame, every graphic that could be hit, top-most first, with what is needed to
+    /// test a pointer against it; pointers then only walk this list.
+    /// </summary>
+    private static void BuildCandidates()
+    {
+        ClearCandidates();
+        IReadOnlyList<Canvas> order = Canvas.DrawOrder;
+        for (int c = order.Count - 1; c >= 0; c--)
+        {
+            Canvas canvas = order[c];
+            if (canvas == null || !canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            GraphicRaycaster? raycaster = FindRaycaster(canvas);
+            if (raycaster == null)
+            {
+                continue;
+            }
+
+            int start = s_candidates.Count;
+            Transform? parent = canvas.Transform.Parent;
+            bool blocks = parent == null || CanvasGroup.GetEffectiveBlocksRaycasts(parent);
+            Walk(canvas.Transform, canvas, -1, blocks, raycaster.IgnoreReversedGraphics);
+            if (s_candidates.Count > start)
+            {
+                s_segments.Add(new CanvasSegment(canvas, start, s_candidates.Count));
+            }
+        }
+    }
+
+    private static void ClearCandidates()
+    {
+        s_candidates.Clear();
+        s_masks.Clear();
+        s_segments.Clear();
+        s_components.Clear();
+    }
+
+    private static GraphicRaycaster? FindRaycaster(Canvas canvas)
+    {
+        GraphicRaycaster? own = canvas.SceneObject.GetComponent<GraphicRaycaster>();
+        if (own != null && own.Enabled)
+        {
+            return own;
+        }
+
+        Canvas root = canvas.RootCanvas;
+        if (root == canvas)
+        {
+            return null;
+        }
+
+        GraphicRaycaster? rootRaycaster = root.SceneObject.GetComponent<GraphicRaycaster>();
+        return rootRaycaster != null && rootRaycaster.Enabled ? rootRaycaster : null;
+    }
+
+    // Children are visited last to first and before their parent: the reverse of drawing.
+    private static void Walk(Transform t, Canvas entry, int mask, bool blocks, bool ignoreReversed)
+    {
+        SceneObject so = t.SceneObject;
+        if (!so.ActiveSelf)
+        {
+            return;
+        }
+
+        Graphic? graphic = null;
+        CanvasGroup? group = null;
+        RectMask? rectMask = null;
+        InvertedMask? invertedMask = null;
+        s_components.Clear();
+        so.GetComponents(s_components);
+        for (int i = 0; i < s_components.Count; i++)
+        {
+            switch (s_components[i])
+            {
+                case Graphic g:
+                    if (graphic == null)
+                    {
+                        graphic = g;
+                    }
+
+                    break;
+                case CanvasGroup cg:
+                    if (group == null)
+                    {
+                        group = cg;
+                    }
+
+                    break;
+                case RectMask rm:
+                    if (rectMask == null)
+                    {
+                        rectMask = rm;
+                    }
+
+                    break;
+                case InvertedMask im:
+                    if (invertedMask == null)
+                    {
+                        invertedMask = im;
+                    }
+
+                    break;
+                case Canvas nested when nested != entry:
+                    // A disabled canvas hides its subtree; an overriding one is its own entry.
+                    if (!nested.Enabled || nested.OverrideSorting)
+                    {
+                        return;
+                    }
+
+                    break;
+            }
+        }
+
+        if (group != null && group.Enabled)
+        {
+            blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
+        }
+
+        int childMask = mask;
+        if (rectMask != null && rectMask.Enabled)
+        {
+            childMask = AddMask(rectMask.RectTransform, null, childMask);
+        }
+
+        if (invertedMask != null && invertedMask.Enabled)
+        {
+            childMask = AddMask(invertedMask.RectTransform, invertedMask, childMask);
+        }
+
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            Walk(t.GetChild(i), entry, childMask, blocks, ignoreReversed);
+        }
+
+        if (graphic != null && graphic.Enabled && graphic.RaycastTarget && blocks && t is RectTransform rt)
+        {
+            Rect rect = rt.Rect;
+            if (rect.Width > 0f && rect.Height > 0f && HasInverse(rt))
+            {
+                // The local z axis in the world: which way the graphic faces.
+                Matrix4x4 toWorld = rt.LocalToWorldMatrix;
+                var forward = new Vector3(toWorld.M31, toWorld.M32, toWorld.M33);
+                s_candidates.Add(new Candidate(graphic, rt.WorldToLocalMatrix, rect, forward, ignoreReversed, mask));
+            }
+        }
+    }
+
+    // A scale of zero anywhere up the chain squashes the rect to nothing: nothing there can be hit. (The
+    // transform's own inverse falls back to identity then, which would hit the unsquashed rect.)
+    private static bool HasInverse(RectTransform rt)
+    {
+        Vector3 scale = rt.LossyScale;
+        return scale.X != 0f && scale.Y != 0f && scale.Z != 0f && float.IsFinite(scale.X + scale.Y + scale.Z);
+    }
+
+    private static int AddMask(RectTransform rt, InvertedMask? inverted, int parent)
+    {
+        // A mask squashed to nothing: a rect mask then shows nothing, an inverted one hides nothing.
+        Matrix4x4 worldToLocal = HasInverse(rt)
+            ? rt.WorldToLocalMatrix
+            : new Matrix4x4(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
+
+        s_masks.Add(new MaskEntry(worldToLocal, rt.Rect, inverted, parent));
+        return s_masks.Count - 1;
+    }
+
+    private static SceneObject? RaycastTop(Vector2 screenPosition)
+    {
+        for (int s = 0; s < s_segments.Count; s++)
+        {
+            CanvasSegment segment = s_segments[s];
+            Vector3 origin;
+            Vector3 direction;
+            bool screenRay = segment.Canvas.EffectiveRenderMode != RenderMode.WorldSpace;
+            if (screenRay)
+            {
+                origin = new Vector3(screenPosition, 0f);
+                direction = Vector3.UnitZ;
+            }
+            else if (!TryCameraRay(segment.Canvas, screenPosition, out origin, out direction))
+            {
+                continue;
+            }
+
+            for (int i = segment.Start; i < segment.End; i++)
+            {
+                Candidate candidate = s_candidates[i];
+                if (candidate.IgnoreReversed && Vector3.Dot(candidate.Forward, direction) <= 0f)
+                {
+                    continue;
+                }
+
+                if (!TryHit(candidate.WorldToLocal, origin, direction, screenRay, out Vector2 local)
+                    || !candidate.Rect.Contains(local)
+                    || !candidate.Graphic.IsRaycastLocationValid(local - candidate.Rect.Min, candidate.Rect.Size)
+                    || !PassesMasks(candidate.Mask, origin, direction, screenRay))
+                {
+                    continue;
+                }
+
+                // A handler earlier in the frame may have hidden or destroyed what was collected.
+                Graphic graphic = candidate.Graphic;
+                if (graphic != null && graphic.IsActiveAndEnabled)
+                {
+                    return graphic.SceneObject;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    // A world-space canvas is hit through its camera, or the main camera; without either it cannot be.
+    private static bool TryCameraRay(Canvas canvas, Vector2 screenPosition, out Vector3 origin, out Vector3 direction)
+    {
+        Camera? camera = canvas.RootCanvas.WorldCamera;
+        if (camera == null)
+        {
+            camera = Camera.Main;
+        }
+
+        if (camera == null || !camera.IsActiveAndEnabled)
+        {
+            origin = default;
+            direction = default;
+            return false;
+        }
+
+        Ray ray = camera.ScreenPointToRay(screenPosition);
+        origin = ray.Origin;
+        direction = ray.Direction;
+        return direction != Vector3.Zero;
+    }
+
+    private static bool PassesMasks(int mask, Vector3 origin, Vector3 direction, bool screenRay)
+    {
+        for (int m = mask; m >= 0; m = s_masks[m].Parent)
+        {
+            MaskEntry entry = s_masks[m];
+            bool onPlane = TryHit(entry.WorldToLocal, origin, direction, screenRay, out Vector2 local);
+            if (entry.Inverted is null)
+            {
+                if (!onPlane || !entry.Rect.Contains(local))
+                {
+                    return false;
+                }
+            }
+            else if (onPlane && entry.Inverted.IsInHole(local))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Where a ray meets the z = 0 plane of a rect, in the rect's local space.</summary>
+    private static bool TryHit(in Matrix4x4 worldToLocal, Vector3 origin, Vector3 direction, bool anyDistance, out Vector2 local)
+    {
+        Vector3 o = Vector3.Transform(origin, worldToLocal);
+        Vector3 d = Vector3.TransformNormal(direction, worldToLocal);
+        local = default;
+        if (!float.IsFinite(o.X) || MathF.Abs(d.Z) < 1e-9f)
+        {
+            return false;
+        }
+
+        float distance = -o.Z / d.Z;
+        if (!anyDistance && distance < 0f)
+        {
+            return false;
+        }
+
+        local = new Vector2(o.X + d.X * distance, o.Y + d.Y * distance);
+        return true;
+    }
+
+    private readonly record struct Candidate(Graphic Graphic, Matrix4x4 WorldToLocal, Rect Rect, Vector3 Forward, bool IgnoreReversed, int Mask);
+
+    private readonly record struct MaskEntry(Matrix4x4 WorldToLocal, Rect Rect, InvertedMask? Inverted, int Parent);
+
+    private readonly record struct CanvasSegment(Canvas Canvas, int Start, int End);
+}

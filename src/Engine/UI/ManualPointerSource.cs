@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Pointers set by hand for the frames to come: what tests and a replay feed. Fingers that ended or were
+/// cancelled are reported once and then dropped, like a device's touches.
+/// </summary>
+internal sealed class ManualPointerSource : IPointerSource
+{
+    private readonly List<PointerSample> _touches = new();
+    private MouseSample _mouse;
+    private bool _mousePressedPending;
+    private bool _mouseReleasedPending;
+
+    public void SetTouch(int fingerId, Vector2 position, TouchPhase phase)
+    {
+        for (int i = 0; i < _touches.Count; i++)
+        {
+            if (_touches[i].PointerId == fingerId)
+            {
+                _touches[i] = new PointerSample(fingerId, position, position - _touches[i].Position, phase);
+                return;
+            }
+        }
+
+        _touches.Add(new PointerSample(fingerId, position, Vector2.Zero, phase));
+    }
+
+    public void SetMouse(Vector2 position, bool held)
+    {
+        bool wasHeld = _mouse.Held;
+        _mousePressedPending |= held && !wasHeld;
+        _mouseReleasedPending |= !held && wasHeld;
+        _mouse = new MouseSample(true, position, held, false, false);
+    }
+
+    public void RemoveMouse() => _mouse = default;
+
+    public void Clear()
+    {
+        _touches.Clear();
+        _mouse = default;
+        _mousePressedPending = false;
+        _mouseReleasedPending = false;
+    }
+
+    public MouseSample Read(List<PointerSample> touches)
+    {
+        touches.AddRange(_touches);
+        // What ended is reported once; what began moves on to standing still.
+        for (int i = _touches.Count - 1; i >= 0; i--)
+        {
+            PointerSample t = _touches[i];
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                _touches.RemoveAt(i);
+            }
+            else
+            {
+                _touches[i] = t with { Phase = TouchPhase.Stationary, Delta = Vector2.Zero };
+            }
+        }
+
+        MouseSample mouse = _mouse with { PressedThisFrame = _mousePressedPending, ReleasedThisFrame = _mouseReleasedPending };
+        _mousePressedPending = false;
+        _mouseReleasedPending = false;
+        return mouse;
+    }
+}
