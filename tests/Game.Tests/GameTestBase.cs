@@ -1,0 +1,67 @@
+using System.Globalization;
+using Engine;
+using TalvixTools.Core.Helpers;
+
+namespace Game.Tests;
+
+/// <summary>
+/// A blank engine with a fresh temporary data folder, a fixed wall clock and a fixed culture; every
+/// frame is stepped with a fixed frame time.
+/// </summary>
+public abstract class GameTestBase : IDisposable
+{
+    /// <summary>The frame time tests step with: an exact binary fraction, so sums of frames are exact.</summary>
+    protected const float Frame = 1f / 64f;
+
+    protected static readonly DateTime FixedNow = new(2024, 3, 9, 14, 30, 5, DateTimeKind.Local);
+
+    private readonly CultureInfo _culture;
+    private readonly CultureInfo _uiCulture;
+
+    protected GameTestBase()
+    {
+        _culture = CultureInfo.CurrentCulture;
+        _uiCulture = CultureInfo.CurrentUICulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-GB");
+        CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("en-GB");
+
+        EngineLoop.Reset();
+        DataFolder = Path.Combine(Path.GetTempPath(), "chainshooter-game-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        App.PersistentDataPath = DataFolder;
+        WallClock.Use(() => FixedNow);
+    }
+
+    protected string DataFolder { get; }
+
+    protected string DataFile(string name) => Path.Combine(DataFolder, name);
+
+    /// <summary>Runs <paramref name="count"/> frames of <paramref name="seconds"/> each.</summary>
+    protected static void Step(int count = 1, float seconds = Frame)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            EngineLoop.Step(seconds);
+        }
+    }
+
+    public virtual void Dispose()
+    {
+        EngineLoop.Reset();
+        CultureInfo.CurrentCulture = _culture;
+        CultureInfo.CurrentUICulture = _uiCulture;
+        try
+        {
+            if (Directory.Exists(DataFolder))
+            {
+                Directory.Delete(DataFolder, recursive: true);
+            }
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+
+        GC.SuppressFinalize(this);
+    }
+}
