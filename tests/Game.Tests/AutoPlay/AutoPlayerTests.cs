@@ -150,7 +150,7 @@ public sealed class AutoPlayerTests : IDisposable
 
         protected override void Update()
         {
-            foreach (Touch touch in Touches.Current)
+            foreach (Engine.Touch touch in Touches.Current)
             {
                 (int Row, int Column)? over = Field.TileAt(touch.Position);
                 switch (touch.Phase)
