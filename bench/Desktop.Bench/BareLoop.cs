@@ -31,8 +31,10 @@ public static class BareLoop
         Material material = Raylib.LoadMaterialDefault();
         material.Shader = lit;
         Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "lightDir"), Vector3.Normalize(new Vector3(-0.35f, -1f, -0.55f)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "ambient"), 0.45f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogColor"), new Vector4(0.09f, 0.11f, 0.17f, 1f), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "ambientSky"), new Vector3(0.52f, 0.55f, 0.62f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "ambientEquator"), new Vector3(0.4f, 0.42f, 0.47f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "ambientGround"), new Vector3(0.22f, 0.21f, 0.2f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogColor"), new Vector4(52 / 255f, 62 / 255f, 88 / 255f, 1f), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogParams"), new Vector3(1f, 9f, 30f), ShaderUniformDataType.Vec3);
         int viewPos = Raylib.GetShaderLocation(lit, "viewPos");
         string fontPath = FontLocator.Find().Regular ?? "";
@@ -41,6 +43,7 @@ public static class BareLoop
         Texture2D dot = Raylib.LoadTextureFromImage(dotImage);
         Raylib.UnloadImage(dotImage);
 
+        // The host's demo camera, in this library's right-handed world (the engine's Z negated).
         var camera = new Camera3D(new Vector3(0f, 3.2f, 7.5f), new Vector3(0f, 0.6f, 0f), Vector3.UnitY, 55f, CameraProjection.Perspective);
         var stats = new Hosting.FrameStats();
         var clock = Stopwatch.StartNew();
@@ -55,14 +58,21 @@ public static class BareLoop
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(23, 28, 43, 255));
+            for (int band = 0; band < 24; band++)
+            {
+                float t = band / 24f;
+                var top = new Raylib_cs.Color((byte)(14 + 38 * t), (byte)(18 + 44 * t), (byte)(32 + 56 * t), (byte)255);
+                Raylib.DrawRectangleGradientV(0, band * 40, 540, 40, top, top);
+            }
+
             Raylib.BeginMode3D(camera);
             Raylib.SetShaderValue(lit, viewPos, camera.Position, ShaderUniformDataType.Vec3);
             material.Maps[0].Color = new Raylib_cs.Color(56, 66, 82, 255);
-            Raylib.DrawMesh(plane, material, Matrix4x4.Identity);
+            Raylib.DrawMesh(plane, material, Matrix4x4.Transpose(Matrix4x4.CreateScale(8f, 1f, 8f)));
             material.Maps[0].Color = new Raylib_cs.Color(230, 64, 64, 255);
-            Raylib.DrawMesh(cube, material, Matrix4x4.Transpose(Matrix4x4.CreateScale(1.3f) * Matrix4x4.CreateRotationY(angle * MathF.PI / 180f) * Matrix4x4.CreateTranslation(-1.4f, 0.9f, 0f)));
+            Raylib.DrawMesh(cube, material, Matrix4x4.Transpose(Matrix4x4.CreateScale(1.2f) * Matrix4x4.CreateRotationY(angle * MathF.PI / 180f) * Matrix4x4.CreateTranslation(-1.25f, 0.9f, 0f)));
             material.Maps[0].Color = new Raylib_cs.Color(64, 140, 242, 255);
-            Raylib.DrawMesh(sphere, material, Matrix4x4.Transpose(Matrix4x4.CreateScale(1.4f) * Matrix4x4.CreateTranslation(1.4f, 0.9f, -0.5f)));
+            Raylib.DrawMesh(sphere, material, Matrix4x4.Transpose(Matrix4x4.CreateScale(1.4f) * Matrix4x4.CreateTranslation(1.35f, 0.9f, -0.5f)));
             for (int i = 0; i < 24; i++)
             {
                 float t0 = i / 24f;
@@ -80,9 +90,9 @@ public static class BareLoop
 
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < 60; i++)
+            for (int i = 0; i < 110; i++)
             {
-                float phase = (float)((now * 0.7 + i / 60.0) % 1.0);
+                float phase = (float)((now * 0.55 + i / 110.0) % 1.0);
                 var p = new Vector3(MathF.Cos(i * 2.4f) * 0.6f * phase, 1.6f + 2.2f * phase, -1.5f + MathF.Sin(i * 2.4f) * 0.6f * phase);
                 Raylib.DrawBillboard(camera, dot, p, 0.35f * (1f - phase * 0.6f), new Raylib_cs.Color(255, 150, 40, (int)(220 * (1f - phase))));
             }
@@ -92,12 +102,15 @@ public static class BareLoop
             Raylib.EndMode3D();
 
             Raylib.DrawRectangle(24, 120, 150, 90, new Raylib_cs.Color(26, 204, 179, 255));
-            Raylib.DrawRectangle(24, 250, 492, 36, new Raylib_cs.Color(40, 46, 64, 255));
-            Raylib.DrawRectangle(24, 250, 246, 36, new Raylib_cs.Color(255, 128, 0, 255));
-            Raylib.DrawRectangleRounded(new Rectangle(150, 820, 240, 84), 0.5f, 12, new Raylib_cs.Color(66, 110, 230, 255));
-            Raylib.DrawTextEx(font, "ChainShooter", new Vector2(140, 40), 48, 0, Raylib_cs.Color.White);
+            Raylib.DrawRectangleRounded(new Rectangle(24, 230, 492, 36), 0.55f, 12, new Raylib_cs.Color(20, 24, 36, 255));
+            Raylib.BeginScissorMode(24, 230, 246, 36);
+            Raylib.DrawRectangleRounded(new Rectangle(24, 230, 492, 36), 0.55f, 12, new Raylib_cs.Color(255, 128, 0, 255));
+            Raylib.EndScissorMode();
+            Raylib.DrawRectangleRounded(new Rectangle(150, 820, 240, 84), 1f, 12, new Raylib_cs.Color(66, 110, 230, 255));
+            Raylib.DrawTextEx(font, "Chain", new Vector2(135, 25), 48, 0, Raylib_cs.Color.White);
+            Raylib.DrawTextEx(font, "Shooter", new Vector2(250, 25), 48, 0, new Raylib_cs.Color(255, 200, 61, 255));
             Raylib.DrawTextEx(font, "Taps: 0", new Vector2(220, 845), 32, 0, Raylib_cs.Color.White);
-            Raylib.DrawTextEx(font, "Drag anywhere: the left button is a finger", new Vector2(40, 740), 22, 0, new Raylib_cs.Color(220, 225, 235, 255));
+            Raylib.DrawTextEx(font, "Drag anywhere: the left button is a finger", new Vector2(78, 705), 22, 0, new Raylib_cs.Color(220, 225, 235, 255));
             Raylib.EndDrawing();
             stats.Presented(dt);
         }

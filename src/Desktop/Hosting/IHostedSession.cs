@@ -17,6 +17,9 @@ public interface IHostedSession
     /// <summary>The logical screen size the engine sees and its dpi.</summary>
     void SetScreen(int width, int height, float dpi);
 
+    /// <summary>The player asked to quit (Escape): the game hears it as the app quitting after this frame.</summary>
+    void RequestQuit();
+
     void NotifyFocus(bool focused);
 
     void NotifyPause(bool paused);

@@ -111,7 +111,8 @@ public sealed class WindowHost : IDisposable
             if (Raylib.IsKeyPressed(KeyboardKey.Escape))
             {
                 Log.Info("[Host] Escape: quitting");
-                quit = true;
+                session.RequestQuit();
+                quit = session.Finished;
             }
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11))

@@ -30,7 +30,9 @@ public static class Shaders
         in vec3 fragWorld;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
-        uniform float ambient;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
         uniform vec3 viewPos;
         uniform vec4 fogColor;
         // x: mode (0 none, 1 linear, 2 exponential, 3 squared exponential), y: start or density, z: end
@@ -38,8 +40,10 @@ public static class Shaders
         out vec4 finalColor;
         void main()
         {
-            float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
-            vec3 lit = colDiffuse.rgb * (ambient + (1.0 - ambient) * diffuse);
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
+            vec3 lit = colDiffuse.rgb * min(ambient + vec3(0.8 * diffuse), vec3(1.2));
             float distance = length(viewPos - fragWorld);
             float keep = 1.0;
             if (fogParams.x > 0.5 && fogParams.x < 1.5) { keep = clamp((fogParams.z - distance) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0); }

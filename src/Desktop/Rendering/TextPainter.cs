@@ -9,7 +9,7 @@ namespace Desktop.Rendering;
 /// the library's built-in font when there is none. Glyphs are placed by hand so that italics can lean
 /// and measuring agrees exactly with drawing.
 /// </summary>
-public sealed class TextPainter : IDisposable
+public sealed class TextPainter : ITextMeasure, IDisposable
 {
     /// <summary>Glyphs are rasterised at this size and scaled; mipmaps keep small text smooth.</summary>
     private const int AtlasSize = 64;
@@ -75,8 +75,9 @@ public sealed class TextPainter : IDisposable
         // Fonts are drawn centred in their line box, which is a little taller than the glyph size.
         float top = topLeft.Y + (LineHeight(size) - size) * 0.5f;
         float x = topLeft.X;
-        Rlgl.SetTexture(font.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
+        // After Begin: a change of drawing mode resets the batch's texture.
+        Rlgl.SetTexture(font.Texture.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i < text.Length; i++)
         {

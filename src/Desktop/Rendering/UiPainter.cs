@@ -33,8 +33,9 @@ public sealed class UiPainter : IDisposable
             return;
         }
 
-        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
+        // After Begin: a change of drawing mode resets the batch's texture.
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         // Counter-clockwise on screen (y down): bottom left, bottom right, top right, top left.
         Corner(quad.BottomLeft, uv.X, uv.Y + uv.W);
@@ -56,8 +57,11 @@ public sealed class UiPainter : IDisposable
             return;
         }
 
+        // Triangles go out as quads whose last corner repeats: the batch stays in one drawing mode, and the
+        // library misaligns quads that follow triangles in one batch.
+        Rlgl.Begin(DrawMode.Quads);
+        // After Begin: a change of drawing mode resets the batch's texture.
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 1; i < polygon.Length - 1; i++)
         {
@@ -67,17 +71,12 @@ public sealed class UiPainter : IDisposable
             Vector2 b = quad.At(polygon[i].X, polygon[i].Y);
             Vector2 c = quad.At(polygon[i + 1].X, polygon[i + 1].Y);
             float turn = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+            Vector2 second = turn < 0f ? polygon[i] : polygon[i + 1];
+            Vector2 third = turn < 0f ? polygon[i + 1] : polygon[i];
             PolygonCorner(quad, polygon[0], uv);
-            if (turn < 0f)
-            {
-                PolygonCorner(quad, polygon[i], uv);
-                PolygonCorner(quad, polygon[i + 1], uv);
-            }
-            else
-            {
-                PolygonCorner(quad, polygon[i + 1], uv);
-                PolygonCorner(quad, polygon[i], uv);
-            }
+            PolygonCorner(quad, second, uv);
+            PolygonCorner(quad, third, uv);
+            PolygonCorner(quad, third, uv);
         }
 
         Rlgl.End();

@@ -10,10 +10,6 @@ namespace Desktop.Rendering;
 /// </summary>
 public sealed class WorldPainter : IDisposable
 {
-    private const float Ambient = 0.45f;
-
-    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f));
-
     private readonly Mesh[] _meshes = new Mesh[6];
     private readonly Matrix4x4[] _meshOffsets = new Matrix4x4[6];
     private Mesh _capsuleCap;
@@ -21,7 +17,9 @@ public sealed class WorldPainter : IDisposable
     private Material _material;
     private Texture2D _dot;
     private int _lightLoc;
-    private int _ambientLoc;
+    private int _ambientSkyLoc;
+    private int _ambientEquatorLoc;
+    private int _ambientGroundLoc;
     private int _viewPosLoc;
     private int _fogColorLoc;
     private int _fogParamsLoc;
@@ -54,7 +52,9 @@ public sealed class WorldPainter : IDisposable
 
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _lightLoc = Raylib.GetShaderLocation(_lit, "lightDir");
-        _ambientLoc = Raylib.GetShaderLocation(_lit, "ambient");
+        _ambientSkyLoc = Raylib.GetShaderLocation(_lit, "ambientSky");
+        _ambientEquatorLoc = Raylib.GetShaderLocation(_lit, "ambientEquator");
+        _ambientGroundLoc = Raylib.GetShaderLocation(_lit, "ambientGround");
         _viewPosLoc = Raylib.GetShaderLocation(_lit, "viewPos");
         _fogColorLoc = Raylib.GetShaderLocation(_lit, "fogColor");
         _fogParamsLoc = Raylib.GetShaderLocation(_lit, "fogParams");
@@ -66,9 +66,11 @@ public sealed class WorldPainter : IDisposable
 
     /// <summary>
     /// Starts drawing through one camera: its viewport in drawing-buffer pixels (origin bottom left, as GL
-    /// counts), its view (world to camera, engine space) and its vertical field of view or orthographic size.
+    /// counts), its view (world to camera, engine space) and its vertical field of view or orthographic size;
+    /// the light of the scene: the sun's direction (engine space, the way the light travels) and the
+    /// ambient light from above, the horizon and below.
     /// </summary>
-    public void Begin(in CameraView camera, FogSettings fog)
+    public void Begin(in CameraView camera, FogSettings fog, Vector3 sunDirection, Engine.Color ambientSky, Engine.Color ambientEquator, Engine.Color ambientGround)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(camera.ViewportX, camera.ViewportY, camera.ViewportWidth, camera.ViewportHeight);
@@ -91,13 +93,14 @@ public sealed class WorldPainter : IDisposable
         _cameraUp = Vector3.Normalize(new Vector3(cameraToWorld.M21, cameraToWorld.M22, cameraToWorld.M23));
         _fog = fog;
 
-        Vector3 light = Handedness.Point(LightDirection);
+        Vector3 light = Handedness.Point(sunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(sunDirection) : -Vector3.UnitY);
         Vector3 eye = Handedness.Point(_cameraPosition);
-        float ambient = Ambient;
         var fogColor = new Vector4(fog.Color.R, fog.Color.G, fog.Color.B, fog.Color.A);
         var fogParams = new Vector3(fog.Mode, fog.Start, fog.End);
         Raylib.SetShaderValue(_lit, _lightLoc, light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _ambientLoc, ambient, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _ambientSkyLoc, new Vector3(ambientSky.R, ambientSky.G, ambientSky.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _ambientEquatorLoc, new Vector3(ambientEquator.R, ambientEquator.G, ambientEquator.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _ambientGroundLoc, new Vector3(ambientGround.R, ambientGround.G, ambientGround.B), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _viewPosLoc, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _fogColorLoc, fogColor, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_lit, _fogParamsLoc, fogParams, ShaderUniformDataType.Vec3);
@@ -140,8 +143,9 @@ public sealed class WorldPainter : IDisposable
             return;
         }
 
-        Rlgl.SetTexture(0);
         Rlgl.Begin(DrawMode.Quads);
+        // After Begin: a change of drawing mode resets the batch's texture (and 0 would keep the last one).
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         for (int i = 0; i < points.Length - 1; i++)
         {
             float t0 = (float)i / (points.Length - 1);
@@ -184,8 +188,9 @@ public sealed class WorldPainter : IDisposable
         Vector3 right = (_cameraRight * MathF.Cos(angle) + _cameraUp * MathF.Sin(angle)) * half;
         Vector3 up = (_cameraUp * MathF.Cos(angle) - _cameraRight * MathF.Sin(angle)) * half;
         Raylib_cs.Color c = Fogged(color, position);
-        Rlgl.SetTexture(_dot.Id);
         Rlgl.Begin(DrawMode.Quads);
+        // After Begin: a change of drawing mode resets the batch's texture.
+        Rlgl.SetTexture(_dot.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         TexVertex(position - right - up, 0f, 1f);
         TexVertex(position + right - up, 1f, 1f);

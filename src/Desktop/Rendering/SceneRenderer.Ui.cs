@@ -1,0 +1,433 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Raylib_cs;
+using Image = Engine.UI.Image;
+using Transform = Engine.Transform;
+
+namespace Desktop.Rendering;
+
+public sealed partial class SceneRenderer
+{
+    private static readonly Vector2[] WholeSquare = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)];
+
+    private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
+    private readonly List<(float X, float Y, float Width, float Height)> _scissors = new();
+    private readonly Vector2[] _polygon = new Vector2[Image.MaxFillPolygonPoints];
+    private readonly Vector3[] _corners = new Vector3[4];
+    private bool _inStencil;
+    private bool _warnedNestedHole;
+
+    /// <summary>The canvases a camera draws after its own picture and its stack: camera canvases that name it.</summary>
+    private void DrawCameraCanvases(Camera camera)
+    {
+        IReadOnlyList<Canvas> canvases = Canvas.DrawOrder;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Canvas canvas = canvases[i];
+            if (canvas.EffectiveRenderMode == RenderMode.ScreenSpaceCamera && canvas.IsActiveAndEnabled
+                && canvas.RootCanvas.WorldCamera is Camera target && target == camera)
+            {
+                (float x, float y, float width, float height) = ToWindow(camera.PixelRect);
+                DrawScreenCanvas(canvas, (x, y, width, height));
+            }
+        }
+    }
+
+    /// <summary>Camera canvases whose camera is missing or not drawing (below every overlay), then the overlays.</summary>
+    private void DrawScreenCanvases()
+    {
+        IReadOnlyList<Canvas> canvases = Canvas.DrawOrder;
+        var screen = (_letterbox.X, _letterbox.Y, _letterbox.Width, _letterbox.Height);
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Canvas canvas = canvases[i];
+            if (canvas.EffectiveRenderMode == RenderMode.ScreenSpaceCamera && canvas.IsActiveAndEnabled && !HasDrawingCamera(canvas))
+            {
+                DrawScreenCanvas(canvas, screen);
+            }
+        }
+
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Canvas canvas = canvases[i];
+            if (canvas.EffectiveRenderMode == RenderMode.ScreenSpaceOverlay && canvas.IsActiveAndEnabled)
+            {
+                DrawScreenCanvas(canvas, screen);
+            }
+        }
+    }
+
+    private static bool HasDrawingCamera(Canvas canvas) =>
+        canvas.RootCanvas.WorldCamera is Camera camera && camera && camera.IsActiveAndEnabled && camera.RenderType == CameraRenderType.Base;
+
+    private void DrawScreenCanvas(Canvas canvas, (float X, float Y, float Width, float Height) clip)
+    {
+        _scissors.Clear();
+        _scissors.Add(clip);
+        BeginScissor(clip.X, clip.Y, clip.Width, clip.Height);
+        Rlgl.DisableBackfaceCulling();
+        try
+        {
+            DrawCanvas(canvas, ScreenToWindow(), world: false);
+        }
+        catch (Exception e)
+        {
+            RecoverState();
+            _faults.Report(e, $"Drawing canvas '{canvas.Name}'", _frame());
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndScissorMode();
+            _scissors.Clear();
+        }
+    }
+
+    /// <summary>
+    /// One canvas and everything under it, parents before children, siblings in order; nested canvases that
+    /// sort on their own are left to their own turn. <paramref name="target"/> takes the canvas's world to
+    /// the space being drawn in (window units, or the 3D pass's world).
+    /// </summary>
+    private void DrawCanvas(Canvas canvas, in Matrix4x4 target, bool world)
+    {
+        _inStencil = false;
+        DrawNode(canvas.Transform, target, world, root: true);
+    }
+
+    private void DrawNode(Transform node, in Matrix4x4 target, bool world, bool root)
+    {
+        SceneObject obj = node.SceneObject;
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (!root)
+        {
+            Canvas? nested = obj.GetComponent<Canvas>();
+            if (nested != null && nested.IsActiveAndEnabled && nested.IsSortingRoot)
+            {
+                return;
+            }
+        }
+
+        InvertedMask? hole = obj.GetComponent<InvertedMask>();
+        bool cutsHole = hole != null && hole.IsActiveAndEnabled;
+        Graphic? graphic = obj.GetComponent<Graphic>();
+        if (graphic != null && graphic.IsActiveAndEnabled && !(cutsHole && !hole!.ShowMaskGraphic && graphic is Image))
+        {
+            DrawGraphic(graphic, target);
+        }
+
+        RectMask? mask = obj.GetComponent<RectMask>();
+        bool clips = mask != null && mask.IsActiveAndEnabled && !world;
+        if (clips)
+        {
+            PushScissor(mask!.RectTransform.GetScreenRect());
+        }
+
+        bool stencil = false;
+        if (cutsHole)
+        {
+            if (_inStencil)
+            {
+                if (!_warnedNestedHole)
+                {
+                    _warnedNestedHole = true;
+                    Log.Warning($"[Host] The inverted mask '{hole!.Name}' lies inside another one; only the outer hole is cut");
+                }
+            }
+            else
+            {
+                BeginHole(hole!, target);
+                stencil = true;
+            }
+        }
+
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            DrawNode(node.GetChild(i), target, world, root: false);
+        }
+
+        if (stencil)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlStencil.End();
+            _inStencil = false;
+        }
+
+        if (clips)
+        {
+            PopScissor();
+        }
+    }
+
+    private void DrawGraphic(Graphic graphic, in Matrix4x4 target)
+    {
+        Engine.Color color = graphic.EffectiveColor;
+        if (color.A <= 0f)
+        {
+            return;
+        }
+
+        switch (graphic)
+        {
+            case Image image:
+                DrawImage(image, target, color);
+                break;
+            case Text text:
+                DrawText(text, target);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The matrix from a rect's own drawing space (origin at its top left, y down, canvas units) to the
+    /// target space, through the rect transform's world matrix.
+    /// </summary>
+    private static Matrix4x4 RectMatrix(RectTransform rect, Engine.Rect local, in Matrix4x4 target)
+    {
+        var topLeftDown = new Matrix4x4(
+            1f, 0f, 0f, 0f,
+            0f, -1f, 0f, 0f,
+            0f, 0f, 1f, 0f,
+            local.X, local.Y + local.Height, 0f, 1f);
+        return topLeftDown * rect.LocalToWorldMatrix * target;
+    }
+
+    private void PushMatrix(in Matrix4x4 matrix, bool world)
+    {
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(world ? Handedness.Matrix(matrix) : Matrix4x4.Transpose(matrix));
+    }
+
+    private void DrawImage(Image image, in Matrix4x4 target, Engine.Color color)
+    {
+        Engine.Rect rect = image.GetDrawRect();
+        if (rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        int points = image.GetFillPolygon(_polygon);
+        if (points < 3)
+        {
+            return;
+        }
+
+        bool world = target == WorldTarget && image.Canvas is { } c && c.EffectiveRenderMode == RenderMode.WorldSpace;
+        Matrix4x4 matrix = RectMatrix(image.RectTransform, rect, target);
+        // The size on screen decides the resolution of a shape's texture.
+        float pixelsWide = rect.Width * new Vector2(matrix.M11, matrix.M12).Length() * _pixelRatio;
+        float pixelsHigh = rect.Height * new Vector2(matrix.M21, matrix.M22).Length() * _pixelRatio;
+        if (world)
+        {
+            float scale = MathF.Max(_letterbox.Scale, 1f);
+            pixelsWide = MathF.Min(rect.Width * scale, 512f);
+            pixelsHigh = MathF.Min(rect.Height * scale, 512f);
+        }
+
+        Raylib_cs.Color tint = Colors.ToRaylib(color);
+        var quad = new ScreenQuad(new Vector2(0f, rect.Height), Vector2.Zero, new Vector2(rect.Width, 0f), new Vector2(rect.Width, rect.Height));
+        PushMatrix(matrix, world);
+        Sprite? sprite = image.Sprite;
+        if (sprite is null || sprite.Kind == SpriteKind.Rect)
+        {
+            _ui.DrawPolygon(quad, _polygon.AsSpan(0, points), _ui.White, new Vector4(0f, 0f, 1f, 1f), tint);
+        }
+        else if (sprite.IsFile)
+        {
+            Texture2D? file = _files.Get(sprite);
+            if (file is { } texture && image.Type == ImageType.Sliced && sprite.Border != Vector4.Zero)
+            {
+                DrawSliced(quad, texture, sprite.Border, image.Canvas is { } canvas ? canvas.ReferencePixelsPerUnit / 100f : 1f, tint);
+            }
+            else
+            {
+                _ui.DrawPolygon(quad, _polygon.AsSpan(0, points), file ?? _ui.White, new Vector4(0f, 0f, 1f, 1f), tint);
+            }
+        }
+        else
+        {
+            Texture2D shape = _shapes.Get(sprite, rect.Size, pixelsWide, pixelsHigh);
+            _ui.DrawPolygon(quad, _polygon.AsSpan(0, points), shape, new Vector4(0f, 0f, 1f, 1f), tint);
+        }
+
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>A file sprite in nine pieces: corners keep their size, edges stretch one way, the middle both.</summary>
+    private void DrawSliced(in ScreenQuad quad, Texture2D texture, Vector4 border, float pixelsPerUnit, Raylib_cs.Color tint)
+    {
+        float w = quad.Width;
+        float h = quad.Height;
+        // Border: left, bottom, right, top in sprite pixels; on screen in canvas units.
+        float left = MathF.Min(border.X / pixelsPerUnit, w / 2f);
+        float right = MathF.Min(border.Z / pixelsPerUnit, w / 2f);
+        float top = MathF.Min(border.W / pixelsPerUnit, h / 2f);
+        float bottom = MathF.Min(border.Y / pixelsPerUnit, h / 2f);
+        ReadOnlySpan<float> xs = [0f, left, w - right, w];
+        ReadOnlySpan<float> ys = [0f, top, h - bottom, h];
+        ReadOnlySpan<float> us = [0f, border.X / texture.Width, 1f - border.Z / texture.Width, 1f];
+        ReadOnlySpan<float> vs = [0f, border.W / texture.Height, 1f - border.Y / texture.Height, 1f];
+        for (int row = 0; row < 3; row++)
+        {
+            for (int column = 0; column < 3; column++)
+            {
+                var piece = new ScreenQuad(new Vector2(xs[column], ys[row + 1]), new Vector2(xs[column], ys[row]), new Vector2(xs[column + 1], ys[row]), new Vector2(xs[column + 1], ys[row + 1]));
+                var uv = new Vector4(us[column], vs[row], us[column + 1] - us[column], vs[row + 1] - vs[row]);
+                _ui.DrawPolygon(piece, WholeSquare, texture, uv, tint);
+            }
+        }
+    }
+
+    private void DrawText(Text text, in Matrix4x4 target)
+    {
+        Engine.Rect rect = text.RectTransform.Rect;
+        if (!_layouts.TryGetValue(text, out TextLayout? layout))
+        {
+            layout = new TextLayout();
+            _layouts.Add(text, layout);
+        }
+
+        if (!layout.IsCurrent(text.VisualVersion, rect.Width, rect.Height))
+        {
+            layout.Build(text, rect.Width, rect.Height, _text);
+        }
+
+        bool world = target == WorldTarget && text.Canvas is { } c && c.EffectiveRenderMode == RenderMode.WorldSpace;
+        Matrix4x4 matrix = RectMatrix(text.RectTransform, rect, target);
+        IReadOnlyList<TextRun> runs = text.Runs;
+        PushMatrix(matrix, world);
+        IReadOnlyList<TextLayout.Segment> segments = layout.Segments;
+        for (int i = 0; i < segments.Count; i++)
+        {
+            TextLayout.Segment segment = segments[i];
+            if (segment.Run >= runs.Count)
+            {
+                continue;
+            }
+
+            TextRun run = runs[segment.Run];
+            Raylib_cs.Color color = Colors.ToRaylib(text.GetRunColor(run));
+            if (color.A == 0)
+            {
+                continue;
+            }
+
+            var topLeft = new Vector2(segment.X, segment.Y);
+            if (run.IsSprite)
+            {
+                DrawInlineSprite(run, topLeft, segment.Size, color);
+                continue;
+            }
+
+            ReadOnlySpan<char> chars = run.Value.AsSpan(segment.Start, segment.Length);
+            float width = _text.Draw(chars, topLeft, segment.Size, color, run.Bold, run.Italic);
+            float lineHeight = _text.LineHeight(segment.Size);
+            float thickness = MathF.Max(1f, segment.Size * 0.07f);
+            float visible = _text.Measure(chars.TrimEnd(' '), segment.Size, run.Bold);
+            if (run.Underline)
+            {
+                Bar(topLeft.X, topLeft.Y + lineHeight * 0.86f, visible, thickness, color);
+            }
+
+            if (run.Strikethrough)
+            {
+                Bar(topLeft.X, topLeft.Y + lineHeight * 0.55f, visible, thickness, color);
+            }
+
+            _ = width;
+        }
+
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>An inline &lt;sprite&gt;: a file of that name in the assets, square at the run's size.</summary>
+    private void DrawInlineSprite(in TextRun run, Vector2 topLeft, float size, Raylib_cs.Color color)
+    {
+        if (run.SpriteName is not { Length: > 0 } name)
+        {
+            return;
+        }
+
+        Texture2D? texture = _files.Get(Sprite.File(name));
+        if (texture is not { } t)
+        {
+            return;
+        }
+
+        float top = topLeft.Y + (_text.LineHeight(size) - size) * 0.5f;
+        var quad = new ScreenQuad(new Vector2(topLeft.X, top + size), new Vector2(topLeft.X, top), new Vector2(topLeft.X + size, top), new Vector2(topLeft.X + size, top + size));
+        _ui.DrawPolygon(quad, WholeSquare, t, new Vector4(0f, 0f, 1f, 1f), color);
+    }
+
+    private void Bar(float x, float y, float width, float height, Raylib_cs.Color color)
+    {
+        var quad = new ScreenQuad(new Vector2(x, y + height), new Vector2(x, y), new Vector2(x + width, y), new Vector2(x + width, y + height));
+        _ui.DrawPolygon(quad, WholeSquare, _ui.White, new Vector4(0f, 0f, 1f, 1f), color);
+    }
+
+    private void PushScissor(Engine.Rect screenRect)
+    {
+        (float x, float y, float width, float height) = ToWindow(screenRect);
+        (float px, float py, float pw, float ph) = _scissors[^1];
+        float x0 = MathF.Max(x, px);
+        float y0 = MathF.Max(y, py);
+        float x1 = MathF.Min(x + width, px + pw);
+        float y1 = MathF.Min(y + height, py + ph);
+        var clip = (x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+        _scissors.Add(clip);
+        BeginScissor(clip.x0, clip.y0, clip.Item3, clip.Item4);
+    }
+
+    private void PopScissor()
+    {
+        _scissors.RemoveAt(_scissors.Count - 1);
+        (float x, float y, float width, float height) = _scissors[^1];
+        BeginScissor(x, y, width, height);
+    }
+
+    /// <summary>
+    /// Writes the hole of an inverted mask into the stencil (its sprite's shape over its rect, cut where the
+    /// shape is at least half opaque) and lets what follows draw only outside it.
+    /// </summary>
+    private void BeginHole(InvertedMask hole, in Matrix4x4 target)
+    {
+        Engine.Rect rect = hole.RectTransform.Rect;
+        Rlgl.DrawRenderBatchActive();
+        GlStencil.BeginWrite();
+        _inStencil = true;
+        if (rect.Width > 0f && rect.Height > 0f)
+        {
+            bool world = target == WorldTarget;
+            Matrix4x4 matrix = RectMatrix(hole.RectTransform, rect, target);
+            var quad = new ScreenQuad(new Vector2(0f, rect.Height), Vector2.Zero, new Vector2(rect.Width, 0f), new Vector2(rect.Width, rect.Height));
+            Sprite? sprite = hole.EffectiveSprite;
+            Texture2D texture = _ui.White;
+            if (sprite is not null && sprite.IsFile)
+            {
+                texture = _files.Get(sprite) ?? _ui.White;
+            }
+            else if (sprite is not null && sprite.Kind != SpriteKind.Rect)
+            {
+                float pixelsWide = rect.Width * new Vector2(matrix.M11, matrix.M12).Length() * _pixelRatio;
+                float pixelsHigh = rect.Height * new Vector2(matrix.M21, matrix.M22).Length() * _pixelRatio;
+                texture = _shapes.Get(sprite, rect.Size, world ? rect.Width : pixelsWide, world ? rect.Height : pixelsHigh);
+            }
+
+            Raylib.BeginShaderMode(_cutout);
+            PushMatrix(matrix, world);
+            _ui.DrawPolygon(quad, WholeSquare, texture, new Vector4(0f, 0f, 1f, 1f), Raylib_cs.Color.White);
+            Rlgl.PopMatrix();
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
+        }
+
+        GlStencil.BeginTest(inverted: true);
+    }
+}

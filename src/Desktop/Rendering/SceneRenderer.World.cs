@@ -1,0 +1,282 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Raylib_cs;
+
+namespace Desktop.Rendering;
+
+public sealed partial class SceneRenderer
+{
+    /// <summary>Bands the sky gradient is drawn in; its colour is exact at each band's edges.</summary>
+    private const int SkyBands = 24;
+
+    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
+    private readonly List<(float Distance, Canvas Canvas)> _worldCanvases = new();
+    private Vector3[] _linePoints = new Vector3[64];
+
+    private void DrawCamera(Camera camera, bool stacked)
+    {
+        (float x, float y, float width, float height) = ToWindow(camera.PixelRect);
+        if (width < 1f || height < 1f)
+        {
+            return;
+        }
+
+        // Overlay cameras draw over their base camera's picture: they only start from a clean depth.
+        CameraClearFlags clear = stacked ? CameraClearFlags.Depth : camera.ClearFlags;
+        BeginScissor(x, y, width, height);
+        switch (clear)
+        {
+            case CameraClearFlags.Skybox:
+                Raylib.ClearBackground(Colors.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
+                if (RenderSettings.Skybox != null)
+                {
+                    DrawSky(camera, x, y, width, height);
+                }
+
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(Colors.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.DrawRenderBatchActive();
+                GlStencil.ClearDepth();
+                break;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
+
+        int bufferX = (int)MathF.Round(x * _pixelRatio);
+        int bufferY = (int)MathF.Round((_windowHeight - (y + height)) * _pixelRatio);
+        var view = new CameraView(
+            camera.WorldToCameraLocalMatrix,
+            camera.FieldOfView,
+            camera.Orthographic,
+            camera.OrthographicSize,
+            camera.NearClipPlane,
+            camera.FarClipPlane,
+            bufferX,
+            bufferY,
+            (int)MathF.Round(width * _pixelRatio),
+            (int)MathF.Round(height * _pixelRatio));
+        FogSettings fog = RenderSettings.Fog
+            ? new FogSettings((int)RenderSettings.FogMode, RenderSettings.FogMode == FogMode.Linear ? RenderSettings.FogStartDistance : RenderSettings.FogDensity, RenderSettings.FogEndDistance, RenderSettings.FogColor)
+            : FogSettings.None;
+
+        // The 3D pass stays inside the camera's viewport even where it draws past it (lines, particles).
+        BeginScissor(x, y, width, height);
+        _world.Begin(view, fog, RenderSettings.SunDirection, RenderSettings.AmbientAt(1f), RenderSettings.AmbientAt(0f), RenderSettings.AmbientAt(-1f));
+        try
+        {
+            DrawMeshes(camera);
+            DrawLines(camera);
+            DrawWorldCanvases(camera);
+            DrawParticles(camera);
+        }
+        finally
+        {
+            _world.End((int)(_windowWidth * _pixelRatio), (int)(_windowHeight * _pixelRatio));
+            Raylib.EndScissorMode();
+        }
+    }
+
+    private void DrawMeshes(Camera camera)
+    {
+        Vector3 eye = _world.CameraPosition;
+        _transparent.Clear();
+        IReadOnlyList<MeshRenderer> renderers = MeshRenderer.All;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer renderer = renderers[i];
+            if (!renderer.IsActiveAndEnabled || !camera.DrawsLayer(renderer.Layer))
+            {
+                continue;
+            }
+
+            Engine.Color color = renderer.Color;
+            if (color.A <= 0f)
+            {
+                continue;
+            }
+
+            if (color.A < 0.999f)
+            {
+                _transparent.Add((Vector3.DistanceSquared(eye, renderer.Transform.Position), renderer));
+                continue;
+            }
+
+            _world.DrawMesh(Shape(renderer.Mesh), renderer.Transform.LocalToWorldMatrix, color);
+        }
+
+        if (_transparent.Count == 0)
+        {
+            return;
+        }
+
+        // See-through meshes after the solid ones, farthest first, so that each blends over what is behind it.
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        _world.BeginTransparent();
+        foreach ((float _, MeshRenderer renderer) in _transparent)
+        {
+            _world.DrawMesh(Shape(renderer.Mesh), renderer.Transform.LocalToWorldMatrix, renderer.Color);
+        }
+
+        _world.EndTransparent();
+    }
+
+    private void DrawLines(Camera camera)
+    {
+        IReadOnlyList<LineRenderer> lines = LineRenderer.All;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            LineRenderer line = lines[i];
+            if (!line.IsActiveAndEnabled || !camera.DrawsLayer(line.Layer) || line.PositionCount < 2)
+            {
+                continue;
+            }
+
+            int needed = line.PositionCount + 1;
+            if (_linePoints.Length < needed)
+            {
+                _linePoints = new Vector3[Math.Max(needed, _linePoints.Length * 2)];
+            }
+
+            int count = line.GetWorldPositions(_linePoints);
+            if (line.Loop && count > 2)
+            {
+                _linePoints[count++] = _linePoints[0];
+            }
+
+            _world.DrawLine(_linePoints.AsSpan(0, count), line.WidthAt(0f), line.WidthAt(1f), line.StartColor, line.EndColor);
+        }
+    }
+
+    private void DrawParticles(Camera camera)
+    {
+        IReadOnlyList<ParticleSystem> systems = ParticleSystem.All;
+        bool any = false;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            ParticleSystem system = systems[i];
+            if (!system.IsActiveAndEnabled || system.ParticleCount == 0 || !camera.DrawsLayer(system.Layer))
+            {
+                continue;
+            }
+
+            if (!any)
+            {
+                _world.BeginTransparent();
+                any = true;
+            }
+
+            ReadOnlySpan<Particle> particles = system.Particles;
+            for (int p = 0; p < particles.Length; p++)
+            {
+                Particle particle = particles[p];
+                _world.DrawParticle(system.WorldPosition(particle), particle.Size, 0f, particle.Color);
+            }
+        }
+
+        if (any)
+        {
+            _world.EndTransparent();
+        }
+    }
+
+    /// <summary>World-space canvases inside the 3D pass: depth-tested against the scene, farthest first.</summary>
+    private void DrawWorldCanvases(Camera camera)
+    {
+        IReadOnlyList<Canvas> canvases = Canvas.DrawOrder;
+        _worldCanvases.Clear();
+        Vector3 eye = _world.CameraPosition;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Canvas canvas = canvases[i];
+            if (canvas.EffectiveRenderMode == RenderMode.WorldSpace && canvas.IsActiveAndEnabled && camera.DrawsLayer(canvas.SceneObject.Layer))
+            {
+                _worldCanvases.Add((Vector3.DistanceSquared(eye, canvas.Transform.Position), canvas));
+            }
+        }
+
+        if (_worldCanvases.Count == 0)
+        {
+            return;
+        }
+
+        // Stable for equal distances: canvases at one depth keep their sorting order.
+        for (int i = 1; i < _worldCanvases.Count; i++)
+        {
+            for (int j = i; j > 0 && _worldCanvases[j].Distance > _worldCanvases[j - 1].Distance; j--)
+            {
+                (_worldCanvases[j], _worldCanvases[j - 1]) = (_worldCanvases[j - 1], _worldCanvases[j]);
+            }
+        }
+
+        _world.BeginTransparent();
+        Rlgl.DisableBackfaceCulling();
+        foreach ((float _, Canvas canvas) in _worldCanvases)
+        {
+            try
+            {
+                DrawCanvas(canvas, WorldTarget, world: true);
+            }
+            catch (Exception e)
+            {
+                _faults.Report(e, $"Drawing canvas '{canvas.Name}'", _frame());
+            }
+        }
+
+        _world.EndTransparent();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A world-space canvas's world is the 3D pass's world: the handedness conversion is the only step.</summary>
+    private static readonly Matrix4x4 WorldTarget = Matrix4x4.Identity;
+
+    /// <summary>
+    /// The sky material as a vertical gradient behind everything: each band's colour is the sky's colour in
+    /// the direction the camera sees through that row of the viewport.
+    /// </summary>
+    private void DrawSky(Camera camera, float x, float y, float width, float height)
+    {
+        SkyMaterial sky = RenderSettings.Skybox!;
+        Rlgl.Begin(DrawMode.Quads);
+        // After Begin: a change of drawing mode resets the batch's texture.
+        Rlgl.SetTexture(_ui.White.Id);
+        for (int band = 0; band < SkyBands; band++)
+        {
+            float v0 = 1f - (float)band / SkyBands;
+            float v1 = 1f - (float)(band + 1) / SkyBands;
+            Raylib_cs.Color top = Colors.ToRaylib(sky.Sample(camera.ViewportPointToRay(new Vector3(0.5f, v0, 0f)).Direction.Y).WithAlpha(1f));
+            Raylib_cs.Color bottom = Colors.ToRaylib(sky.Sample(camera.ViewportPointToRay(new Vector3(0.5f, v1, 0f)).Direction.Y).WithAlpha(1f));
+            float y0 = y + height * band / SkyBands;
+            float y1 = y + height * (band + 1) / SkyBands;
+            Rlgl.Color4ub(top.R, top.G, top.B, 255);
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex2f(x, y0);
+            Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+            Rlgl.TexCoord2f(0f, 1f);
+            Rlgl.Vertex2f(x, y1);
+            Rlgl.TexCoord2f(1f, 1f);
+            Rlgl.Vertex2f(x + width, y1);
+            Rlgl.Color4ub(top.R, top.G, top.B, 255);
+            Rlgl.TexCoord2f(1f, 0f);
+            Rlgl.Vertex2f(x + width, y0);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static MeshShape Shape(PrimitiveMesh mesh) => mesh switch
+    {
+        PrimitiveMesh.Sphere => MeshShape.Sphere,
+        PrimitiveMesh.Capsule => MeshShape.Capsule,
+        PrimitiveMesh.Cylinder => MeshShape.Cylinder,
+        PrimitiveMesh.Plane => MeshShape.Plane,
+        PrimitiveMesh.Quad => MeshShape.Quad,
+        _ => MeshShape.Cube,
+    };
+}

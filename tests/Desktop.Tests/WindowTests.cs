@@ -1,0 +1,250 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Desktop.Demo;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The real window under a (virtual) X server, the host run as a child process as a player would run it.
+/// Without a display these tests say they were skipped and why.
+/// </summary>
+public sealed partial class WindowTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private string[] Common(params string[] more) =>
+        ["--data-dir", _folder.Path, "--scene", "Demo", .. more];
+
+    [Fact]
+    public void TheWindowOpensRunsAndClosesCleanly()
+    {
+        HostProcess.RequireDisplay();
+
+        using HostProcess host = HostProcess.Run(Common("--frames", "30"), Timeout);
+
+        Assert.True(host.ExitCode == 0, host.Output);
+        Assert.Contains(host.Lines, l => l.Contains("[Host] Window 540x960", StringComparison.Ordinal));
+        Assert.Contains(host.Lines, l => l.Contains("[Host] Ended after 30 frames", StringComparison.Ordinal));
+        Assert.DoesNotContain(host.Lines, l => l.Contains("[error]", StringComparison.Ordinal));
+        Assert.True(File.Exists(_folder.File("ChainShooter.log")), "no log file in the data folder");
+    }
+
+    [Fact]
+    public void AScreenshotOfTheDemoShowsEachThingInItsColourAndPlace()
+    {
+        HostProcess.RequireDisplay();
+        string shot = _folder.File("demo.png");
+
+        using HostProcess host = HostProcess.Run(Common("--frames", "20", "--fixed-step", "0.0166667", "--seed", "3", "--screenshot", shot), Timeout);
+
+        Assert.True(host.ExitCode == 0, host.Output);
+        PngImage image = PngImage.Load(shot);
+        Assert.Equal((DemoLayout.Width, DemoLayout.Height), (image.Width, image.Height));
+
+        var quad = DemoLayout.Quad;
+        Assert.True(image.Near(quad.X + quad.Width / 2, quad.Y + quad.Height / 2, DemoLayout.QuadColor), $"quad centre is {image.At(quad.X + quad.Width / 2, quad.Y + quad.Height / 2)}");
+
+        var bar = DemoLayout.FillBar;
+        int middle = bar.Y + bar.Height / 2;
+        Assert.True(image.Near(bar.X + bar.Width / 4, middle, DemoLayout.FillColor), $"filled half is {image.At(bar.X + bar.Width / 4, middle)}");
+        Assert.True(image.Near(bar.X + bar.Width * 3 / 4, middle, DemoLayout.FillBackColor), $"empty half is {image.At(bar.X + bar.Width * 3 / 4, middle)}");
+
+        var title = DemoLayout.Title;
+        int white = image.Count(title.X, title.Y, title.Width, title.Height, c => c.R > 225 && c.G > 225 && c.B > 225);
+        int accent = image.Count(title.X, title.Y, title.Width, title.Height, c => Math.Abs(c.R - 255) < 20 && Math.Abs(c.G - 200) < 25 && c.B < 110);
+        Assert.True(white > 300, $"the title has {white} white pixels");
+        Assert.True(accent > 300, $"the title's coloured run has {accent} pixels");
+
+        var button = DemoLayout.Button;
+        Assert.True(image.Near(button.X + 16, button.Y + button.Height / 2, DemoLayout.ButtonColor), $"button is {image.At(button.X + 16, button.Y + button.Height / 2)}");
+        int label = image.Count(button.X, button.Y, button.Width, button.Height, c => c.R > 225 && c.G > 225 && c.B > 225);
+        Assert.True(label > 100, $"the button label has {label} white pixels");
+
+        // The cube stands left of centre in the 3D view; its faces are its red, lit more or less.
+        int red = image.Count(40, 400, 200, 200, c => c.R > 120 && c.R > c.G * 2 && c.R > c.B * 2);
+        Assert.True(red > 2000, $"the cube shows {red} red pixels");
+        int blue = image.Count(300, 400, 200, 200, c => c.B > 150 && c.B > c.R * 2);
+        Assert.True(blue > 2000, $"the sphere shows {blue} blue pixels");
+    }
+
+    [Fact]
+    public void TheGalleryCutsItsMasksAndDrawsItsWorldCanvasOverTheScene()
+    {
+        HostProcess.RequireDisplay();
+        string shot = _folder.File("gallery.png");
+
+        using HostProcess host = HostProcess.Run(["--data-dir", _folder.Path, "--scene", "Gallery", "--frames", "5", "--screenshot", shot], Timeout);
+
+        Assert.True(host.ExitCode == 0, host.Output);
+        PngImage image = PngImage.Load(shot);
+        // The inverted mask's hole (a circle at 340..460 x 786..906) shows the floor through the dark cover.
+        (int R, int G, int B) hole = image.At(400, 846);
+        (int R, int G, int B) cover = image.At(200, 880);
+        Assert.True(hole.R > cover.R + 40, $"hole {hole} against cover {cover}");
+        // The rect mask ends the long line at the panel's edge (460 wide from x 40).
+        int spill = image.Count(502, 262, 36, 80, c => c.R > 200 && c.G > 200 && c.B > 200);
+        Assert.Equal(0, spill);
+        // The world-space health bar over the capsule: its red fill, with the scene's sky behind.
+        int red = image.Count(0, 370, 220, 70, c => c.R > 200 && c.G < 80 && c.B < 90);
+        Assert.True(red > 1500, $"the health bar shows {red} red pixels");
+    }
+
+    [Fact]
+    public void ARealMouseDragArrivesAsFingerZeroAndReplaysToTheSameOutcome()
+    {
+        HostProcess.RequireDisplay();
+        RequireTool("xdotool");
+        string recording = _folder.File("drag.touches");
+
+        List<string> live;
+        int frames;
+        using (HostProcess host = HostProcess.Start(Common("--fixed-step", "0.0166667", "--seed", "5", "--record", recording)))
+        {
+            host.WaitForLine("[Demo] Ready", Timeout);
+            string window = WindowId();
+            // No window manager runs under a bare X server: focus the window directly.
+            Xdotool("windowfocus", "--sync", window);
+            Xdotool("mousemove", "--window", window, "100", "500");
+            Pause(300);
+            Xdotool("mousedown", "1");
+            Pause(200);
+            for (int x = 120; x <= 420; x += 30)
+            {
+                Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), "520");
+                Pause(50);
+            }
+
+            Pause(200);
+            Xdotool("mouseup", "1");
+            host.WaitForLine("finger 0 Ended", Timeout);
+
+            // A tap on the button reaches the UI's event system through the same finger.
+            var button = DemoLayout.Button;
+            Xdotool("mousemove", "--window", window, (button.X + button.Width / 2).ToString(CultureInfo.InvariantCulture), (button.Y + button.Height / 2).ToString(CultureInfo.InvariantCulture));
+            Pause(200);
+            Xdotool("mousedown", "1");
+            Pause(150);
+            Xdotool("mouseup", "1");
+            host.WaitForLine("button tapped (1)", Timeout);
+            // Held over a few frames: a press and release inside one frame would be folded away.
+            Xdotool("keydown", "Escape");
+            Pause(150);
+            Xdotool("keyup", "Escape");
+            host.WaitForExit(Timeout);
+
+            Assert.True(host.ExitCode == 0, host.Output);
+            live = TouchLines(host);
+            frames = EndedAfter(host);
+        }
+
+        Assert.Matches(@"finger 0 Began at \(100, 460\)", live[0]);
+        Assert.Contains(live, l => l.Contains("finger 0 Moved", StringComparison.Ordinal));
+        Assert.Contains(live, l => l.EndsWith("finger 0 Ended at (420, 440)", StringComparison.Ordinal));
+        Assert.Contains(live, l => l.EndsWith("finger 0 Began at (270, 98)", StringComparison.Ordinal));
+        Assert.Contains(live, l => l.EndsWith("button tapped (1)", StringComparison.Ordinal));
+        Assert.DoesNotContain(live, l => l.Contains("Canceled", StringComparison.Ordinal));
+
+        using HostProcess replay = HostProcess.Run(
+            Common("--headless", "--fixed-step", "0.0166667", "--seed", "5", "--replay", recording, "--frames", frames.ToString(CultureInfo.InvariantCulture)),
+            Timeout);
+
+        Assert.True(replay.ExitCode == 0, replay.Output);
+        Assert.Equal(live, TouchLines(replay));
+        Assert.Equal(Outcome(replay), OutcomeOf(live));
+    }
+
+    [Fact]
+    public void TheHeadlessHostRunsItsFramesAndExitsZero()
+    {
+        using HostProcess host = HostProcess.Run(Common("--headless", "--frames", "90"), Timeout, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(host.ExitCode == 0, host.Output);
+        Assert.Contains(host.Lines, l => l.Contains("[Host] Ended after 90 frames", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void WithoutADisplayTheWindowSaysSoInOneLineAndExitsNonZero()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Assert.Skip("the display variables only decide on Linux");
+        }
+
+        using HostProcess host = HostProcess.Run(Common(), Timeout, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(Hosting.ExitCodes.NoDisplay, host.ExitCode);
+        string line = Assert.Single(host.Lines);
+        Assert.Contains("--headless", line);
+        Assert.Contains("xvfb-run", line);
+    }
+
+    private static List<string> TouchLines(HostProcess host) =>
+        [.. host.Lines.Where(l => l.Contains("[Demo] frame", StringComparison.Ordinal)).Select(l => l[l.IndexOf("[Demo]", StringComparison.Ordinal)..])];
+
+    private static string Outcome(HostProcess host)
+    {
+        string line = host.Lines.Last(l => l.Contains("[Demo] Outcome", StringComparison.Ordinal));
+        return line[line.IndexOf("[Demo]", StringComparison.Ordinal)..];
+    }
+
+    private static string OutcomeOf(List<string> live) =>
+        "[Demo] Outcome: " + live.Count(l => l.Contains(": finger ", StringComparison.Ordinal)) + " touch changes";
+
+    private static int EndedAfter(HostProcess host)
+    {
+        string line = host.Lines.Last(l => l.Contains("[Host] Ended after", StringComparison.Ordinal));
+        return int.Parse(EndedPattern().Match(line).Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    [GeneratedRegex(@"Ended after (\d+) frames")]
+    private static partial Regex EndedPattern();
+
+    private static string WindowId()
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            string found = Xdotool("search", "--name", "^ChainShooter$").Trim();
+            if (found.Length > 0)
+            {
+                return found.Split('\n')[0].Trim();
+            }
+
+            Pause(200);
+        }
+
+        Assert.Fail("no window named ChainShooter appeared");
+        return "";
+    }
+
+    private static string Xdotool(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        using Process process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit(10000);
+        return output;
+    }
+
+    private static void RequireTool(string tool)
+    {
+        bool found = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(folder => File.Exists(Path.Combine(folder, tool)));
+        if (!found)
+        {
+            Assert.Skip($"needs {tool} to send real mouse events to the X server (apt-get install {tool})");
+        }
+    }
+
+    /// <summary>Real time for the X server and the window's frames to catch up with the simulated hand.</summary>
+    private static void Pause(int milliseconds) => Task.Delay(milliseconds).GetAwaiter().GetResult();
+}
