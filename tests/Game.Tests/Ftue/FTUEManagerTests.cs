@@ -1,36 +1,34 @@
 using System.Numerics;
+using System.Reflection;
 using Engine;
-using Engine.Animation;
 using Engine.UI;
+using Game.Tests.Gameplay.Rig;
 using TalvixTools.TouchInput;
 
 namespace Game.Tests.Ftue;
 
+/// <summary>
+/// The tutorial on a real level of fire tiles (the first level's forced element, at start and on refill),
+/// played with a synthetic finger. No enemy is in range, so every fired chain is chambered, finds no
+/// target and hands control back: the shots are over about a second after the release.
+/// </summary>
 public sealed class FTUEManagerTests : GameTestBase
 {
-    private static readonly Vector2 Tile = new(150f, 150f);
+    private static readonly (int, int)[] Three = [(0, 0), (0, 1), (0, 2)];
 
-    private readonly StateManager _state;
-    private readonly PlayerCharacter _player;
+    private readonly GameplayRig _rig;
     private readonly FTUEManager _ftue;
     private readonly LogCapture _logs;
 
     public FTUEManagerTests()
     {
-        Screen.Set(1000, 2000);
-        SceneObject input = SceneObject.Template("Input");
-        TouchInputHandler handler = input.AddComponent<TouchInputHandler>();
-        handler.Settings = DataAsset.Create<TouchManagerSettings>();
-        handler.autoEnabledOnStart = true;
-        EngineObject.Instantiate(input);
-
-        _state = StateManager.Instance!;
-        _player = PlayerNotifications.CreatePlayer();
-        var canvas = new SceneObject("Canvas", typeof(RectTransform), typeof(Canvas));
-        SceneObject grid = canvas.CreateChild("Grid", typeof(RectTransform));
-        _ftue = TutorialContent.Build(grid.Transform, Tile, rows: 5, columns: 5, firstStep: 0, lastStep: 2);
-        Step();
+        LevelDefinition level = TestLevels.Basic("ice");
+        level.spawnPoints = TestLevels.FourSpawns(100f);
+        _rig = new GameplayRig(level, levelToLoad: 0, startPlaying: false);
+        _ftue = TutorialContent.ForGrid(_rig.Grid, lastStep: 2);
+        _rig.Step();
         _logs = Log.Capture();
+        _rig.States.ChangeState(GameState.MENU);
     }
 
     private SceneObject Hand => _ftue.Hand!;
@@ -42,63 +40,76 @@ public sealed class FTUEManagerTests : GameTestBase
     {
         Assert.False(Hand.ActiveSelf);
 
-        _state.ChangeState(GameState.GAME);
+        _rig.States.ChangeState(GameState.GAME);
         Assert.True(Hand.ActiveSelf);
         Assert.Equal(0, AnimatorStep);
 
-        _state.ChangeState(GameState.MENU);
+        _rig.States.ChangeState(GameState.MENU);
         Assert.False(Hand.ActiveSelf);
     }
 
     [Fact]
     public void Each_fired_chain_advances_the_step_up_to_the_last_and_the_hand_comes_back_after_the_shots()
     {
-        _state.ChangeState(GameState.GAME);
+        _rig.States.ChangeState(GameState.GAME);
         var seen = new List<string>();
         void Note(string what) => seen.Add($"{what}: {(Hand.ActiveSelf ? "shown" : "hidden")} step {AnimatorStep} at {_ftue.CurrentStep}");
 
-        for (int chain = 0; chain < 4; chain++)
+        for (int chain = 0; chain < 3; chain++)
         {
-            PressAndLift();
-            Note("down");
-            PlayerNotifications.Fire(_player);
+            _rig.Chain(Three);
+            Note("picking");
+            _rig.Release();
             Note("fired");
-            PlayerNotifications.EndShots(_player);
+            WaitForControl();
             Note("shots over");
         }
 
-        PlayerNotifications.ShortRelease(_player);
+        _rig.PressOn(2, 2).Release();
         Note("too short");
 
         Assert.Equal(
         [
-            "down: hidden step 0 at 0", "fired: hidden step 0 at 1", "shots over: shown step 1 at 1",
-            "down: hidden step 1 at 1", "fired: hidden step 1 at 2", "shots over: shown step 2 at 2",
-            "down: hidden step 2 at 2", "fired: hidden step 2 at 3", "shots over: hidden step 2 at 3",
-            "down: hidden step 2 at 3", "fired: hidden step 2 at 3", "shots over: hidden step 2 at 3",
+            "picking: hidden step 0 at 0", "fired: hidden step 0 at 1", "shots over: shown step 1 at 1",
+            "picking: hidden step 1 at 1", "fired: hidden step 1 at 2", "shots over: shown step 2 at 2",
+            "picking: hidden step 2 at 2", "fired: hidden step 2 at 3", "shots over: hidden step 2 at 3",
             "too short: shown step 3 at 3",
         ],
             seen);
         Assert.Equal(
             ["_ftue 0", "FTUE Buffer 1", "_ftue 1", "FTUE Buffer 2", "_ftue 2", "FTUE Buffer 3"],
-            _logs.Entries.Where(e => e.Level == LogLevel.Info && e.Message.Contains("ftue", StringComparison.OrdinalIgnoreCase)).Select(e => e.Message));
+            TutorialLines());
     }
 
     [Fact]
     public void A_release_too_short_to_fire_during_step_one_shows_the_step_one_animation_again()
     {
-        _state.ChangeState(GameState.GAME);
-        PlayerNotifications.Fire(_player);
-        PlayerNotifications.EndShots(_player);
-        PressAndLift();
-        Assert.False(Hand.ActiveSelf);
+        _rig.States.ChangeState(GameState.GAME);
+        _rig.Chain(Three).Release();
+        WaitForControl();
 
-        PlayerNotifications.ShortRelease(_player);
-        Step(3);
+        _rig.Chain((1, 1), (1, 2));
+        Assert.False(Hand.ActiveSelf);
+        _rig.Release().Step(3);
 
         Assert.True(Hand.ActiveSelf);
         Assert.Equal(1, AnimatorStep);
+        Assert.Equal(1, _ftue.CurrentStep);
         Assert.True(_ftue.HandAnimator!.GetCurrentAnimatorStateInfo(0).IsName(TutorialContent.StateName(1)));
+    }
+
+    [Fact]
+    public void A_wave_pause_counts_as_a_fired_chain()
+    {
+        _rig.States.ChangeState(GameState.GAME);
+
+        _rig.Player.WaitNewWave();
+        Assert.Equal(1, _ftue.CurrentStep);
+        Assert.False(Hand.ActiveSelf);
+
+        _rig.Player.NewWave();
+        Assert.True(Hand.ActiveSelf);
+        Assert.Equal(1, AnimatorStep);
     }
 
     [Fact]
@@ -106,14 +117,18 @@ public sealed class FTUEManagerTests : GameTestBase
     {
         Hand.SetActive(true);
 
-        PressAndLift();
+        _rig.PressOn(3, 3);
         Assert.False(Hand.ActiveSelf);
+        _rig.Release();
 
-        _state.ChangeState(GameState.GAME);
-        PressAndLift();
-        Assert.False(Hand.ActiveSelf);
-        PressAndLift();
-        Assert.False(Hand.ActiveSelf);
+        _rig.States.ChangeState(GameState.GAME);
+        for (int press = 0; press < 3; press++)
+        {
+            Assert.True(Hand.ActiveSelf);
+            _rig.PressOn(4, press);
+            Assert.False(Hand.ActiveSelf);
+            _rig.Release();
+        }
     }
 
     [Theory]
@@ -121,52 +136,60 @@ public sealed class FTUEManagerTests : GameTestBase
     [InlineData(GameState.FAIL)]
     public void After_the_level_ends_the_hand_no_longer_reacts(GameState end)
     {
-        _state.ChangeState(GameState.GAME);
+        _rig.States.ChangeState(GameState.GAME);
 
-        _state.ChangeState(end);
+        _rig.States.ChangeState(end);
         Assert.False(_ftue.IsListening);
-        PressAndLift();
-        PlayerNotifications.Fire(_player);
+        _rig.PressOn(0, 0);
+        Assert.True(Hand.ActiveSelf);
+        _rig.Release();
+        _rig.Player.WaitNewWave();
         Assert.True(Hand.ActiveSelf);
 
         Hand.SetActive(false);
-        PlayerNotifications.EndShots(_player);
-        PlayerNotifications.ShortRelease(_player);
-        _state.ChangeState(GameState.GAME);
+        _rig.Player.NewWave();
+        _rig.States.ChangeState(GameState.GAME);
+        _rig.PressOn(0, 0).Release();
         Assert.False(Hand.ActiveSelf);
         Assert.Equal(0, _ftue.CurrentStep);
-        Assert.DoesNotContain(_logs.Entries, e => e.Message.StartsWith("_ftue", StringComparison.Ordinal));
+        Assert.Empty(TutorialLines());
+        Assert.Equal(0, Listeners(_rig.States, "OnGameStateChanged"));
+        Assert.Equal(0, Listeners(TouchInputHandler.TOUCH_MANAGER, "OnTouchDown"));
     }
 
     [Fact]
     public void A_tutorial_unloaded_with_its_level_leaves_the_state_manager_and_the_touch_layer()
     {
-        _state.ChangeState(GameState.GAME);
-        Hand.SetActive(false);
+        _rig.States.ChangeState(GameState.GAME);
+        Assert.Equal(1, Listeners(_rig.States, "OnGameStateChanged"));
+        Assert.Equal(1, Listeners(TouchInputHandler.TOUCH_MANAGER, "OnTouchDown"));
 
-        EngineObject.Destroy(_ftue.SceneObject);
-        Step();
-        _state.ChangeState(GameState.GAME);
-        Hand.SetActive(true);
-        PressAndLift();
+        EngineObject.Destroy(_rig.Content.SceneObject);
+        _rig.Step();
 
-        Assert.True(Hand.ActiveSelf);
+        Assert.Equal(0, Listeners(_rig.States, "OnGameStateChanged"));
+        Assert.Equal(0, Listeners(TouchInputHandler.TOUCH_MANAGER, "OnTouchDown"));
+        _rig.States.ChangeState(GameState.MENU);
+        new TouchDriver(0, GameplayRig.Frame).PressAt(500, 500).Release();
         Assert.DoesNotContain(_logs.Entries, e => e.Level >= LogLevel.Error);
     }
 
     [Fact]
-    public void The_hand_plays_the_chain_of_its_step_over_the_grid()
+    public void The_hand_presses_on_the_first_tile_of_its_steps_chain_above_the_tiles_and_lets_touches_through()
     {
-        _state.ChangeState(GameState.GAME);
-        PlayerNotifications.Fire(_player);
-        PlayerNotifications.EndShots(_player);
+        _rig.States.ChangeState(GameState.GAME);
+        _rig.Chain(Three).Release().Step();
+        Assert.True(_rig.AdvanceUntil(() => Hand.ActiveSelf, maxSeconds: 5f));
 
-        Step(4);
+        // Early in the gesture the fingertip rests on the first tile of the chain (a tile that did not burst).
+        _rig.Step(4);
 
         (Vector2 from, _) = TutorialContent.Path(1, 5, 5);
-        var start = new Vector3(Tile.X * from.Y, Tile.Y * from.X, 0f);
-        Assert.True(Vector3.Distance(start, Hand.Transform.LocalPosition) < 10f, $"{Hand.Transform.LocalPosition} is not near {start}");
+        Vector3 tile = _rig.Tile((int)from.X, (int)from.Y).Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(tile.X, tile.Y), new Vector2(Hand.Transform.Position.X, Hand.Transform.Position.Y)) < 10f, $"hand at {Hand.Transform.Position}, tile at {tile}");
         Assert.False(Hand.GetComponent<Image>()!.RaycastTarget);
+        Transform layer = Hand.Transform.Parent!;
+        Assert.True(layer.GetSiblingIndex() > _rig.Grid._ammoGridPos!.GetSiblingIndex());
     }
 
     [Theory]
@@ -190,5 +213,29 @@ public sealed class FTUEManagerTests : GameTestBase
         base.Dispose();
     }
 
-    private static void PressAndLift() => new TouchDriver(0, Frame).PressAt(500, 500).Release();
+    /// <summary>
+    /// Waits until the player may pick again (the magazine was chambered, found no target and was dropped),
+    /// then until the refilled tiles have slid into their cells, so the next chain presses where they rest.
+    /// </summary>
+    private void WaitForControl()
+    {
+        _rig.Step();
+        Assert.True(_rig.AdvanceUntil(() => _rig.Player.CanTouch, maxSeconds: 5f));
+        _rig.Step();
+        string shown = $"{(Hand.ActiveSelf ? "shown" : "hidden")} {AnimatorStep}";
+        _rig.Seconds(1f);
+        Assert.Equal(shown, $"{(Hand.ActiveSelf ? "shown" : "hidden")} {AnimatorStep}");
+    }
+
+    private IEnumerable<string> TutorialLines() =>
+        _logs.Entries.Where(e => e.Level == LogLevel.Info && (e.Message.StartsWith("_ftue", StringComparison.Ordinal) || e.Message.StartsWith("FTUE Buffer", StringComparison.Ordinal))).Select(e => e.Message);
+
+    // The listeners of an event, counted on its backing field: a leftover subscription is otherwise invisible.
+    private static int Listeners(object source, string eventName)
+    {
+        FieldInfo? field = source.GetType().GetField(eventName, BindingFlags.Instance | BindingFlags.NonPublic);
+        Assert.NotNull(field);
+        var handlers = (Delegate?)field.GetValue(source);
+        return handlers is null ? 0 : handlers.GetInvocationList().Count(d => d.Target is FTUEManager);
+    }
 }

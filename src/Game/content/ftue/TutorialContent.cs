@@ -47,6 +47,35 @@ public static class TutorialContent
     }
 
     /// <summary>
+    /// Creates the tutorial of a level over its grid, on a layer placed like the grid's cells and drawn
+    /// after its tiles; the steps run from 0 to <paramref name="lastStep"/> (the level file's
+    /// <c>_ftueStep</c>). It lives and dies with the grid.
+    /// </summary>
+    public static FTUEManager ForGrid(GridUI grid, int lastStep)
+    {
+        SceneObject layer = grid.SceneObject.CreateChild("Tutorial", typeof(RectTransform));
+        RectTransform rect = layer.RectTransform!;
+        RectTransform? cells = grid._gridPos != null ? grid._gridPos.SceneObject.RectTransform : null;
+        if (cells != null)
+        {
+            rect.AnchorMin = cells.AnchorMin;
+            rect.AnchorMax = cells.AnchorMax;
+            rect.Pivot = cells.Pivot;
+            rect.SizeDelta = cells.SizeDelta;
+            rect.AnchoredPosition = cells.AnchoredPosition;
+        }
+        else
+        {
+            Log.Warning("[FTUE] The grid has no cell layer; the tutorial hand is laid out from the grid's own origin.");
+        }
+
+        layer.Transform.SetAsLastSibling();
+
+        // _gridWidth counts the rows and _gridHeight the columns.
+        return Build(layer.Transform, grid._tileSize, grid._gridWidth, grid._gridHeight, 0, lastStep);
+    }
+
+    /// <summary>
     /// Creates the tutorial under <paramref name="handParent"/>: the hand (hidden until play starts) and the
     /// manager, whose steps run from <paramref name="firstStep"/> to <paramref name="lastStep"/>.
     /// </summary>

@@ -10,7 +10,7 @@ using Engine.UI;
 /// <see cref="Init"/> at once; the number scatters a little, holds for half a second, then drifts by
 /// <see cref="MoveValue"/> while it fades out, and destroys itself when the fade ends.
 /// </summary>
-public class DamageFeedback : Behaviour
+public class DamageFeedback : Behaviour, IDamageNumber
 {
     /// <summary>Seconds the number stays still before it drifts and fades.</summary>
     public const float HoldTime = 0.5f;

@@ -44,6 +44,19 @@ public partial class CameraManager
         return copy;
     }
 
+    /// <summary>The gun's shot: its shake description played like any other; another kind of asset is refused.</summary>
+    public void PlayShake(DataAsset shake)
+    {
+        if (shake is Shake cameraShake)
+        {
+            ShakePlay(cameraShake);
+        }
+        else
+        {
+            Log.Warning("[CameraManager] " + (shake != null ? shake.Name : "none") + " is not a camera shake; nothing plays.");
+        }
+    }
+
     /// <summary>Plays a looping shake until it is stopped.</summary>
     public Shake? ShakePlay(Shake.SmoothTypes _smooth, Shake.NoiseTypes _noise, Vector3 _moveExtent, Vector3 _rotateExtent, float _speed) =>
         PlayCreatedShake(Shake.Create(_smooth, _noise, _moveExtent, _rotateExtent, _speed));

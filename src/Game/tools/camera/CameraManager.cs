@@ -19,7 +19,7 @@ namespace TalvixTools.CameraManager;
 [Singleton(DontDestroyOnLoadMode.Disable, MultipleInstanceMode.Ignore, AutoCreateMode.Disable, DestroyMode.Component)]
 [RequireComponent(typeof(Camera))]
 [RequireComponent(typeof(CameraBrain))]
-public partial class CameraManager : Singleton<CameraManager>
+public partial class CameraManager : Singleton<CameraManager>, IShakePlayer
 {
     [SerializeField]
     private Camera? camera;
