@@ -27,6 +27,9 @@ public abstract class Joint : Behaviour
 
     internal int SolvedStamp { get; set; }
 
+    /// <summary>Before the bodies move: takes the hold from the poses now, if the body is dynamic and not yet held.</summary>
+    internal abstract void TakeHold();
+
     /// <summary>Carries the body along with its connected body, after both have been integrated this step.</summary>
     internal abstract void Apply();
 

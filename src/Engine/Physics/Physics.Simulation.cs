@@ -1,7 +1,8 @@
 namespace Engine.Physics;
 
 /// <summary>
-/// One fixed step of the world, in this order: every dynamic body integrates its forces, gravity and drag
+/// One fixed step of the world, in this order: joints that hold nothing yet take their hold from the poses
+/// before the step; every dynamic body integrates its forces, gravity and drag
 /// (semi-implicit Euler: velocity first, then position from the new velocity), in creation order; bodies
 /// below the ground are lifted onto it; then every joint carries its body along with its connected body
 /// (a joint whose connected body is itself held is solved after that one's joint).
@@ -14,6 +15,11 @@ public static partial class Physics
     {
         float dt = Time.FixedDeltaTime;
         s_stepStamp++;
+        for (int i = 0; i < Joints.Count; i++)
+        {
+            Joints[i].TakeHold();
+        }
+
         for (int i = 0; i < Bodies.Count; i++)
         {
             Bodies[i].Integrate(dt, s_groundHeight, s_groundFriction, s_groundBounciness);

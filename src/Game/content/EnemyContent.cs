@@ -1,0 +1,113 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+
+/// <summary>
+/// Enemy templates, one per <see cref="EnemyKind"/>: a body of seven parts in the element's colour
+/// (each a physics body held by a joint, so it can break apart), hit marks hidden on it, a floating
+/// health bar with the element's glyph beside it, an animator with "walk", hit triggers and "death",
+/// and a collider on the enemy layer that the gun's target search reads.
+/// </summary>
+public static class EnemyContent
+{
+    public static readonly Color HitMarkColor = new(0.1f, 0.08f, 0.08f);
+    public static readonly Color BarBackColor = new(0f, 0f, 0f, 0.6f);
+    public static readonly Color BarFillColor = new(0.35f, 0.95f, 0.35f);
+
+    /// <summary>Names of the hit triggers of every enemy's animator; one is fired on each non-lethal hit.</summary>
+    public static readonly string[] HitTriggers = { GameAnimators.HitLeft, GameAnimators.HitRight };
+
+    /// <param name="controller">The enemies' animator controller, shared by every template of a level.</param>
+    public static SceneObject Template(EnemyKind kind, AnimatorController controller)
+    {
+        ElementLook look = ElementLooks.Of(kind.Element);
+        SceneObject root = SceneObject.Template("Enemy_" + kind.Name);
+        root.Layer = PlayerCharacter.EnemyLayer;
+        root.Transform.LocalScale = new Vector3(kind.Size);
+        CapsuleCollider hitBox = root.AddComponent<CapsuleCollider>();
+        hitBox.Center = new Vector3(0f, 1f, 0f);
+        hitBox.Radius = 0.45f;
+        hitBox.Height = 2f;
+
+        Color skin = look.Color;
+        Color dark = Color.Lerp(look.Color, Color.Black, 0.35f);
+        SceneObject body = root.CreateChild("Body");
+        SceneObject pelvis = BodyPart(body, null, "Pelvis", PrimitiveMesh.Cube, new Vector3(0f, 0.85f, 0f), new Vector3(0.5f, 0.25f, 0.3f), dark);
+        SceneObject torso = BodyPart(body, pelvis, "Torso", PrimitiveMesh.Cube, new Vector3(0f, 1.3f, 0f), new Vector3(0.6f, 0.65f, 0.35f), skin);
+        SceneObject head = BodyPart(body, torso, "Head", PrimitiveMesh.Sphere, new Vector3(0f, 1.85f, 0f), new Vector3(0.42f, 0.42f, 0.42f), skin);
+        BodyPart(body, torso, "ArmL", PrimitiveMesh.Capsule, new Vector3(-0.42f, 1.3f, 0f), new Vector3(0.16f, 0.3f, 0.16f), dark);
+        BodyPart(body, torso, "ArmR", PrimitiveMesh.Capsule, new Vector3(0.42f, 1.3f, 0f), new Vector3(0.16f, 0.3f, 0.16f), dark);
+        BodyPart(body, pelvis, "LegL", PrimitiveMesh.Capsule, new Vector3(-0.15f, 0.4f, 0f), new Vector3(0.18f, 0.38f, 0.18f), dark);
+        BodyPart(body, pelvis, "LegR", PrimitiveMesh.Capsule, new Vector3(0.15f, 0.4f, 0f), new Vector3(0.18f, 0.38f, 0.18f), dark);
+
+        var marks = new[]
+        {
+            MeshBuild.Part(torso, "HitMark_0", PrimitiveMesh.Sphere, new Vector3(-0.2f, 0.2f, -0.52f), new Vector3(0.22f, 0.22f, 0.1f), HitMarkColor),
+            MeshBuild.Part(torso, "HitMark_1", PrimitiveMesh.Sphere, new Vector3(0.22f, -0.1f, -0.52f), new Vector3(0.25f, 0.2f, 0.1f), HitMarkColor),
+            MeshBuild.Part(torso, "HitMark_2", PrimitiveMesh.Sphere, new Vector3(0f, -0.3f, -0.52f), new Vector3(0.2f, 0.2f, 0.1f), HitMarkColor),
+            MeshBuild.Part(head, "HitMark_3", PrimitiveMesh.Sphere, new Vector3(0.2f, 0.15f, -0.4f), new Vector3(0.3f, 0.3f, 0.15f), HitMarkColor),
+        };
+
+        (SceneObject bar, Image fill) = HealthBar(root, look);
+
+        Animator animator = root.AddComponent<Animator>();
+        animator.Controller = controller;
+
+        Enemy enemy = root.AddComponent<Enemy>();
+        enemy._health = kind.Health;
+        enemy._type = kind.Element;
+        enemy._anim = animator;
+        enemy._hitImpact = marks;
+        enemy.hitTriggers = (string[])HitTriggers.Clone();
+        enemy._healthBar = bar;
+        enemy._healthImg = fill;
+
+        // The damage number's template comes with the combat feedback; until then hits show no number.
+        enemy._feedback = null;
+        return root;
+    }
+
+    private static SceneObject BodyPart(SceneObject body, SceneObject? attachedTo, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Color color)
+    {
+        SceneObject part = MeshBuild.Part(body, name, mesh, position, scale, color);
+        Rigidbody rigidbody = part.AddComponent<Rigidbody>();
+        rigidbody.IsKinematic = true;
+        if (attachedTo)
+        {
+            FixedJoint joint = part.AddComponent<FixedJoint>();
+            joint.ConnectedBody = attachedTo!.GetComponent<Rigidbody>();
+        }
+
+        return part;
+    }
+
+    /// <summary>
+    /// The floating bar: a small world-space canvas above the head, turned to face the camera behind the
+    /// player, with the element's glyph beside the bar so the element reads without colour.
+    /// </summary>
+    private static (SceneObject Bar, Image Fill) HealthBar(SceneObject root, ElementLook look)
+    {
+        SceneObject canvasObject = UiBuild.ChildRect(root, "Overhead", new Vector2(140f, 40f));
+        canvasObject.Transform.LocalPosition = new Vector3(0f, 2.45f, 0f);
+        canvasObject.Transform.LocalScale = new Vector3(0.01f);
+        canvasObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.WorldSpace;
+
+        SceneObject badge = UiBuild.ChildRect(canvasObject, "Badge", new Vector2(36f, 36f), new Vector2(-62f, 0f));
+        UiBuild.AddImage(badge, ElementLooks.GlyphSprite(look, selected: false), look.Color, raycastTarget: false);
+
+        SceneObject bar = UiBuild.ChildRect(canvasObject, "HealthBar", new Vector2(100f, 14f), new Vector2(10f, 0f));
+        UiBuild.AddImage(bar, Sprite.Shape(SpriteKind.RoundedRect, cornerRadius: 6f), BarBackColor, raycastTarget: false);
+        SceneObject fillObject = UiBuild.ChildRect(bar, "Fill", new Vector2(96f, 10f));
+        Image fill = UiBuild.AddImage(fillObject, Sprite.Shape(SpriteKind.Rect), BarFillColor, raycastTarget: false);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 1f;
+        bar.SetActive(false);
+        return (bar, fill);
+    }
+}

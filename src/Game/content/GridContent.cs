@@ -1,0 +1,131 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+
+/// <summary>
+/// The grid's templates (a cell, a tile) and the grid object of a level, laid out on a screen-space
+/// canvas in its lower part.
+/// </summary>
+public static class GridContent
+{
+    /// <summary>Share of the spacing a tile's face covers; the rest is the gap between tiles.</summary>
+    public const float TileFill = 0.88f;
+
+    /// <summary>Share of the face the glyph covers.</summary>
+    public const float GlyphFill = 0.58f;
+
+    /// <summary>Canvas units between the bottom of the screen and the grid's bottom row.</summary>
+    public const float BottomMargin = 150f;
+
+    public static readonly Color CellColor = new(0.12f, 0.13f, 0.18f, 0.85f);
+
+    /// <summary>Glyph tints: [0] while the grid can be played, [1] while it cannot.</summary>
+    public static readonly Color[] InteractableColors = { Color.White, new(0.30f, 0.30f, 0.34f, 1f) };
+
+    public static SceneObject CellTemplate(Vector2 tileSize)
+    {
+        SceneObject cell = UiBuild.TemplateRect("GridCell", tileSize * 0.96f);
+        UiBuild.AddImage(cell, Sprite.Shape(SpriteKind.RoundedRect, cornerRadius: 18f), CellColor, raycastTarget: false);
+        GridTile gridTile = cell.AddComponent<GridTile>();
+        SceneObject burst = cell.CreateChild("Burst");
+        ParticleSystem particles = burst.AddComponent<ParticleSystem>();
+        particles.Main.PlayOnAwake = false;
+        particles.Main.Looping = false;
+        particles.Main.Duration = 0.3f;
+        particles.Main.StartLifetime = new ValueRange(0.25f, 0.45f);
+        particles.Main.StartSpeed = new ValueRange(180f, 360f);
+        particles.Main.StartSize = new ValueRange(10f, 22f);
+        particles.Main.StartColor = Color.White;
+        particles.Emission.RateOverTime = 0f;
+        particles.Emission.AddBurst(new ParticleBurst(0f, 14));
+        gridTile._explodeEffect = particles;
+        return cell;
+    }
+
+    /// <summary>
+    /// A tile: a rounded face in the element's colour (the pointer's target), the element's glyph on it,
+    /// and the sparks shown while it is selected. A press on the face calls <see cref="AmmoTile.PointerDown"/>,
+    /// a pointer entering it <see cref="AmmoTile.MouseOver"/>.
+    /// </summary>
+    public static SceneObject TileTemplate(Vector2 tileSize)
+    {
+        Vector2 faceSize = tileSize * TileFill;
+        SceneObject tile = UiBuild.TemplateRect("AmmoTile", faceSize);
+        Image face = UiBuild.AddImage(tile, Sprite.Shape(SpriteKind.RoundedRect, cornerRadius: 22f), Color.Gray, raycastTarget: true);
+
+        SceneObject glyphObject = UiBuild.ChildRect(tile, "Glyph", faceSize * GlyphFill);
+        Image glyph = UiBuild.AddImage(glyphObject, null, InteractableColors[0], raycastTarget: false);
+        glyph.PreserveAspect = true;
+
+        SceneObject sparks = tile.CreateChild("Sparks");
+        ParticleSystem particles = sparks.AddComponent<ParticleSystem>();
+        particles.Main.PlayOnAwake = false;
+        particles.Main.Looping = true;
+        particles.Main.StartLifetime = new ValueRange(0.3f, 0.6f);
+        particles.Main.StartSpeed = new ValueRange(40f, 110f);
+        particles.Main.StartSize = new ValueRange(6f, 12f);
+        particles.Emission.RateOverTime = 14f;
+
+        AmmoTile ammoTile = tile.AddComponent<AmmoTile>();
+        ammoTile._img = glyph;
+        ammoTile._face = face;
+        ammoTile._selectedParticles = particles;
+        ammoTile._interactableColor = (Color[])InteractableColors.Clone();
+
+        EventTrigger trigger = tile.AddComponent<EventTrigger>();
+        trigger.AddPersistent(EventTriggerType.PointerDown, ammoTile, static t => t.PointerDown());
+        trigger.AddPersistent(EventTriggerType.PointerEnter, ammoTile, static t => t.MouseOver());
+        return tile;
+    }
+
+    /// <summary>
+    /// The grid of a level under <paramref name="canvas"/>: centred horizontally, its bottom row
+    /// <see cref="BottomMargin"/> above the bottom of the screen, cells under one parent and tiles over
+    /// them under another, and the chain line on top.
+    /// </summary>
+    public static GridUI Build(LevelDefinition level, Canvas canvas, SceneObject cellTemplate, SceneObject tileTemplate, LevelGridData? gridData)
+    {
+        Vector2 tile = level._tileSize;
+        float width = tile.X * level._gridHeight;
+        float height = MathF.Abs(tile.Y) * level._gridWidth;
+
+        SceneObject gridObject = UiBuild.Rect("Grid", canvas.Transform, new Vector2(width, height));
+        RectTransform gridRect = gridObject.RectTransform!;
+        gridRect.AnchorMin = new Vector2(0.5f, 0f);
+        gridRect.AnchorMax = new Vector2(0.5f, 0f);
+        gridRect.Pivot = new Vector2(0.5f, 0f);
+        gridRect.AnchoredPosition = new Vector2(0f, BottomMargin);
+
+        // Cell [0, 0] sits at the parents' origin: put it on the centre of the bottom-left cell.
+        Vector2 origin = new(-width * 0.5f + tile.X * 0.5f, tile.Y > 0 ? MathF.Abs(tile.Y) * 0.5f : height - MathF.Abs(tile.Y) * 0.5f);
+        SceneObject cells = UiBuild.ChildRect(gridObject, "Cells", Vector2.Zero);
+        SceneObject tiles = UiBuild.ChildRect(gridObject, "Tiles", Vector2.Zero);
+        foreach (SceneObject layer in new[] { cells, tiles })
+        {
+            RectTransform rect = layer.RectTransform!;
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
+            rect.AnchoredPosition = origin;
+        }
+
+        SceneObject lineObject = gridObject.CreateChild("ChainLine");
+        LineRenderer line = lineObject.AddComponent<LineRenderer>();
+        line.UseWorldSpace = true;
+        line.StartWidth = 18f;
+        line.EndWidth = 18f;
+        lineObject.SetActive(false);
+
+        GridUI grid = gridObject.AddComponent<GridUI>();
+        grid._gridTile = cellTemplate;
+        grid._ammoTile = tileTemplate;
+        grid._tileSize = tile;
+        grid._gridPos = cells.Transform;
+        grid._ammoGridPos = tiles.Transform;
+        grid._renderer = line;
+        grid._gridWidth = level._gridWidth;
+        grid._gridHeight = level._gridHeight;
+        grid._gridData = gridData;
+        grid._level1ForceType = level._level1ForceType;
+        return grid;
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+/// <summary>
+/// One level's content, built from its <see cref="LevelDefinition"/>: the grid on its own canvas, the
+/// player and gun, the spawn points and the waves. Everything hangs under one root that lives and dies
+/// with the level; the templates made for it die with it too.
+/// </summary>
+public sealed class LevelContent : Behaviour
+{
+    /// <summary>Sorting order of the grid's canvas: above the field, below screens and menus.</summary>
+    public const int GridSortingOrder = 10;
+
+    public static readonly Color GroundColor = new(0.42f, 0.55f, 0.36f);
+
+    private readonly List<EngineObject> _owned = new();
+
+    public LevelDefinition? Level { get; private set; }
+
+    /// <summary>0-based index of the level in the sequence it was built from.</summary>
+    public int LevelIndex { get; private set; }
+
+    public GridUI? Grid { get; private set; }
+
+    public PlayerCharacter? Player { get; private set; }
+
+    public LevelWave? Waves { get; private set; }
+
+    public Canvas? GridCanvas { get; private set; }
+
+    /// <summary>Whether the level teaches the gesture; the tutorial hand plugs in when it is set.</summary>
+    public bool Tutorial => Level is not null && Level.tutorial;
+
+    /// <summary>The last tutorial step of the level's data.</summary>
+    public int TutorialLastStep => Level is null ? 0 : Level._ftueStep;
+
+    /// <summary>Builds the level in the active scene. The <see cref="AmmoManager"/> must hold its catalogue first.</summary>
+    public static LevelContent Build(LevelDefinition level, int levelIndex)
+    {
+        var root = new SceneObject("Level " + (levelIndex + 1) + ": " + level.name);
+        LevelContent content = root.AddComponent<LevelContent>();
+        content.Level = level;
+        content.LevelIndex = levelIndex;
+
+        SceneObject tracer = content.Own(PlayerContent.TracerTemplate());
+        content.Player = PlayerContent.Build(level, root.Transform, tracer, o => content.Own(o));
+        MeshBuild.Part(root, "Ground", Engine.Rendering.PrimitiveMesh.Plane, new Vector3(0f, 0f, 8f), new Vector3(1.6f, 1f, 2.4f), GroundColor);
+
+        content.GridCanvas = BuildCanvas(root, "GridCanvas", GridSortingOrder);
+        SceneObject cell = content.Own(GridContent.CellTemplate(level._tileSize));
+        SceneObject tile = content.Own(GridContent.TileTemplate(level._tileSize));
+        LevelGridData? gridData = null;
+        if (level._forcedTile.Length > 0)
+        {
+            gridData = content.Own(DataAsset.Create<LevelGridData>());
+            gridData._forcedTile = level._forcedTile;
+        }
+
+        content.Grid = GridContent.Build(level, content.GridCanvas, cell, tile, gridData);
+        content.Waves = BuildWaves(level, root, content);
+        return content;
+    }
+
+    /// <summary>A screen-space canvas that pointers reach, scaled from the portrait reference resolution.</summary>
+    public static Canvas BuildCanvas(SceneObject parent, string name, int sortingOrder)
+    {
+        SceneObject canvasObject = parent.CreateChild(name);
+        if (!canvasObject.RectTransform)
+        {
+            canvasObject.AddComponent<RectTransform>();
+        }
+
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.SortingOrder = sortingOrder;
+        CanvasScaler scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1080f, 1920f);
+        scaler.MatchWidthOrHeight = 0f;
+        canvasObject.AddComponent<GraphicRaycaster>();
+        return canvas;
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (EngineObject owned in _owned)
+        {
+            Destroy(owned);
+        }
+
+        _owned.Clear();
+    }
+
+    private static LevelWave BuildWaves(LevelDefinition level, SceneObject root, LevelContent content)
+    {
+        SceneObject wavesObject = root.CreateChild("Waves");
+        var spawns = new Transform[level.spawnPoints.Length];
+        for (int i = 0; i < spawns.Length; i++)
+        {
+            SceneObject spawn = wavesObject.CreateChild("Spawn_" + i);
+            Vector3 position = level.spawnPoints[i];
+            spawn.Transform.Position = position;
+            // Spawn points face the player at the origin, so bursts walk straight at it.
+            Vector3 towards = new(-position.X, 0f, -position.Z);
+            if (towards.LengthSquared() > 1e-6f)
+            {
+                spawn.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(towards), Vector3.UnitY);
+            }
+
+            spawns[i] = spawn.Transform;
+        }
+
+        var templates = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        Engine.Animation.AnimatorController controller = content.Own(GameAnimators.Enemy());
+        var waves = new Wave[level.waves.Length];
+        for (int w = 0; w < waves.Length; w++)
+        {
+            string[] kinds = level.waves[w].enemy;
+            var enemies = new SceneObject[kinds.Length];
+            for (int e = 0; e < kinds.Length; e++)
+            {
+                if (!templates.TryGetValue(kinds[e], out SceneObject? template))
+                {
+                    EnemyKind kind = EnemyKinds.Find(kinds[e]) ?? EnemyKinds.All[0];
+                    template = content.Own(EnemyContent.Template(kind, controller));
+                    templates.Add(kinds[e], template);
+                }
+
+                enemies[e] = template;
+            }
+
+            waves[w] = new Wave(enemies);
+        }
+
+        WaveData data = content.Own(DataAsset.Create<WaveData>());
+        data.Wave = waves;
+
+        LevelWave levelWave = wavesObject.AddComponent<LevelWave>();
+        levelWave._levelSpawnPosition = spawns;
+        levelWave._waveData = data;
+        levelWave.TimeBeetweenWave = level.TimeBeetweenWave;
+        levelWave.EnemySpeed = level.EnemySpeed;
+        return levelWave;
+    }
+
+    private T Own<T>(T obj)
+        where T : EngineObject
+    {
+        _owned.Add(obj);
+        return obj;
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Tweening;
+using Engine.UI;
+
+/// <summary>
+/// One ammunition tile of the grid. Its template wires a press on it to <see cref="PointerDown"/> and a
+/// pointer entering it to <see cref="MouseOver"/>; a locked (block) tile ignores both.
+/// </summary>
+public sealed class AmmoTile : Behaviour, IChainTile
+{
+    /// <summary>Seconds and ease of the pop into the selected scale.</summary>
+    private const float SelectDuration = 0.7f;
+
+    /// <summary>Seconds of the return to the rest scale.</summary>
+    private const float DeselectDuration = 0.5f;
+
+    public ParticleSystem? _selectedParticles;
+
+    /// <summary>[0] tint while the grid can be played, [1] while it cannot.</summary>
+    public Color[] _interactableColor = { Color.White, new(0.55f, 0.55f, 0.55f, 1f) };
+
+    /// <summary>The glyph image: the kind's sprite, tinted playable or not.</summary>
+    public Image? _img;
+
+    /// <summary>The tile's face behind the glyph, in the element's colour, so colour and shape both tell the element.</summary>
+    public Image? _face;
+
+    [SerializeField]
+    private AmmoData? _data;
+
+    [SerializeField]
+    private GridTile? _currentTile;
+
+    [SerializeField]
+    private Vector2 _gridPos;
+
+    [SerializeField]
+    private bool _lock;
+
+    private Tween? _mySequence;
+
+    /// <summary>Set once the tile belongs to a fired chain: it ignores the pointer until it is gone.</summary>
+    private bool _spent;
+
+    public AmmoData? Data => _data;
+
+    public GridTile? CurrentTile => _currentTile;
+
+    public bool IsLocked => _lock;
+
+    public bool IsSpent => _spent;
+
+    public void Init(Vector2 gridPos, GridTile tile, bool forced = false, ElementType type = ElementType.FIRE, bool newAmmo = false)
+    {
+        _gridPos = gridPos;
+        AmmoManager? manager = AmmoManager.Instance;
+        AmmoData? data;
+        if (!forced)
+        {
+            data = manager ? manager!.GetAmmoData() : null;
+        }
+        else if (type == ElementType.BLOCK)
+        {
+            Log.Info("BLOCK");
+            _lock = true;
+            data = manager ? manager!.GetBlock() : null;
+        }
+        else
+        {
+            data = manager ? manager!.GetAmmoData(type) : null;
+        }
+
+        if (data is null)
+        {
+            // The catalogue has no kind for this tile: show it as an inert block rather than a broken tile.
+            Log.Error($"[Grid] No ammo kind for {(forced ? type.ToString() : "a random tile")} at {gridPos}; the tile is locked");
+            _lock = true;
+            data = manager ? manager!.GetBlock() : null;
+            data ??= new AmmoData { _type = ElementType.BLOCK, _color = Color.Gray };
+        }
+
+        _data = data;
+        if (_face)
+        {
+            _face!.Color = data._color;
+        }
+
+        SetTile(false);
+        _currentTile = tile;
+        if (_selectedParticles)
+        {
+            _selectedParticles!.Main.StartColor = data._color;
+        }
+
+        SetInteractableColor(newAmmo);
+    }
+
+    public void SetTile(bool selected = false)
+    {
+        StopScaleAnimation();
+        if (selected)
+        {
+            AmmoManager? manager = AmmoManager.Instance;
+            Vector3 scale = manager ? manager!._ammoSelectedScale : Vector3.One;
+            _mySequence = Transform.DoScale(scale, SelectDuration).SetEase(Ease.OutElastic);
+            ShowSprite(_data is null ? null : _data.selectedSprite);
+            if (_selectedParticles)
+            {
+                _selectedParticles!.Play();
+            }
+        }
+        else
+        {
+            _mySequence = Transform.DoScale(Vector3.One, DeselectDuration);
+            ShowSprite(_data is null ? null : _data.basicSprite);
+            if (_selectedParticles)
+            {
+                _selectedParticles!.Stop();
+            }
+        }
+    }
+
+    public void SetInteractableColor(bool value)
+    {
+        if (_data is null || _data._type == ElementType.BLOCK || !_img)
+        {
+            return;
+        }
+
+        if (_interactableColor.Length < 2)
+        {
+            return;
+        }
+
+        _img!.Color = value ? _interactableColor[0] : _interactableColor[1];
+    }
+
+    public void UpdatePos(Vector2 gridPos, GridTile tile)
+    {
+        _gridPos = gridPos;
+        _currentTile = tile;
+    }
+
+    public void RemoveTile()
+    {
+        if (_currentTile)
+        {
+            _currentTile!.RemoveTitle();
+        }
+    }
+
+    public void PointerDown()
+    {
+        if (_lock || _spent)
+        {
+            return;
+        }
+
+        PlayerCharacter? player = PlayerCharacter.Instance;
+        if (player)
+        {
+            player!.AddAmmoInList(this);
+        }
+    }
+
+    public void MouseOver()
+    {
+        if (_lock || _spent)
+        {
+            return;
+        }
+
+        PlayerCharacter? player = PlayerCharacter.Instance;
+        if (player)
+        {
+            player!.OnMouseOverAmmo(this);
+        }
+    }
+
+    public ElementType GetAmmoType() => _data is null ? ElementType.BLOCK : _data._type;
+
+    public Vector2 GetGridPos() => _gridPos;
+
+    /// <summary>The tile was fired: it will burst, so no new chain may take it.</summary>
+    internal void MarkSpent() => _spent = true;
+
+    /// <summary>Stops the running selection scale animation, so the burst's shrink has the scale to itself.</summary>
+    internal void StopScaleAnimation()
+    {
+        if (_mySequence is not null)
+        {
+            _mySequence.Kill();
+            _mySequence = null;
+        }
+    }
+
+    private void ShowSprite(Sprite? sprite)
+    {
+        if (_img && sprite is not null)
+        {
+            _img!.Sprite = sprite;
+        }
+    }
+}

@@ -1,0 +1,12 @@
+using Engine;
+
+/// <summary>The tracer of one shot: flies straight ahead and removes itself; the gun deals the damage.</summary>
+public sealed class BulleTrail : Behaviour
+{
+    public float _velocity = 60f;
+    public float _destroyTimer = 0.4f;
+
+    protected override void Start() => Destroy(SceneObject, _destroyTimer);
+
+    protected override void Update() => Transform.Position += Transform.Forward * (_velocity * Time.DeltaTime);
+}

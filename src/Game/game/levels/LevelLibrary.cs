@@ -1,0 +1,144 @@
+using Engine;
+
+/// <summary>
+/// Reads the authored levels: the sequence file "levels.json" and the level files it names, from the
+/// levels folder of the assets. A file that cannot be read is reported with its path and what is wrong,
+/// and left out; the sequence goes on with the others.
+/// </summary>
+public static class LevelLibrary
+{
+    public const string SequenceFileName = "levels.json";
+
+    /// <summary>The folder the game's level files are copied to beside the program.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
+
+    /// <summary>Reads the sequence file of <paramref name="folder"/>; null (with an error logged) when it cannot be read.</summary>
+    public static string[]? ReadSequence(string folder)
+    {
+        string path = Path.Combine(folder, SequenceFileName);
+        LevelSequenceFile? file = ReadJson<LevelSequenceFile>(path);
+        if (file is null)
+        {
+            return null;
+        }
+
+        var names = new List<string>();
+        string[] listed = file.levels ?? System.Array.Empty<string>();
+        for (int i = 0; i < listed.Length; i++)
+        {
+            string? name = listed[i];
+            if (string.IsNullOrWhiteSpace(name) || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name != Path.GetFileName(name))
+            {
+                Log.Error($"[Level] {path}: levels[{i}] is \"{name}\", which is no file name of the levels folder; skipped");
+                continue;
+            }
+
+            names.Add(name);
+        }
+
+        if (names.Count == 0)
+        {
+            Log.Error($"[Level] {path}: the sequence names no level");
+            return null;
+        }
+
+        return names.ToArray();
+    }
+
+    /// <summary>
+    /// Reads and checks one level file. Returns null, with every problem logged as "[Level] path: problem",
+    /// when the file is missing, is not valid JSON of a level, or describes a level that cannot be played.
+    /// </summary>
+    public static LevelDefinition? Load(string path, Func<string, bool> isKnownEnemy)
+    {
+        LevelDefinition? level = ReadJson<LevelDefinition>(path);
+        if (level is null)
+        {
+            return null;
+        }
+
+        var errors = new List<string>();
+        var warnings = new List<string>();
+        bool valid = LevelValidator.Validate(level, isKnownEnemy, errors, warnings);
+        foreach (string warning in warnings)
+        {
+            Log.Warning($"[Level] {path}: {warning}");
+        }
+
+        foreach (string error in errors)
+        {
+            Log.Error($"[Level] {path}: {error}");
+        }
+
+        if (!valid)
+        {
+            return null;
+        }
+
+        if (string.IsNullOrWhiteSpace(level.name))
+        {
+            level.name = Path.GetFileNameWithoutExtension(path);
+        }
+
+        return level;
+    }
+
+    /// <summary>Every level of the sequence in <paramref name="folder"/> that can be read, in order.</summary>
+    public static List<LevelDefinition> LoadAll(string folder, Func<string, bool> isKnownEnemy)
+    {
+        var levels = new List<LevelDefinition>();
+        string[]? names = ReadSequence(folder);
+        if (names is null)
+        {
+            return levels;
+        }
+
+        foreach (string name in names)
+        {
+            LevelDefinition? level = Load(Path.Combine(folder, name), isKnownEnemy);
+            if (level is not null)
+            {
+                levels.Add(level);
+            }
+        }
+
+        return levels;
+    }
+
+    /// <summary>
+    /// The level played when no authored level can be read: one small wave on a plain grid, so the game
+    /// still starts and the log says why the authored ones were left out.
+    /// </summary>
+    public static LevelDefinition Fallback(string enemyKind) => new()
+    {
+        name = "Fallback",
+        waves = new[] { new LevelWaveEntry(enemyKind, enemyKind) },
+        spawnPoints = new[] { new System.Numerics.Vector3(-2f, 0f, 11f), new System.Numerics.Vector3(2f, 0f, 11f) },
+    };
+
+    private static T? ReadJson<T>(string path)
+        where T : class
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"[Level] {path}: cannot be read ({e.Message})");
+            return null;
+        }
+
+        try
+        {
+            return Json.FromJson<T>(text);
+        }
+        catch (JsonFormatException e)
+        {
+            string where = e.Line > 0 ? $" at line {e.Line}, column {e.Column}" : string.Empty;
+            Log.Error($"[Level] {path}: not a readable {typeof(T).Name}{where} ({e.Path}): {e.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.Gameplay.Rig;
+
+namespace Game.Tests.Gameplay;
+
+public sealed class GridTests
+{
+    /// <summary>A level whose enemy never comes within range, so a fired chain gives control back at once.</summary>
+    private static LevelDefinition OutOfRange() => TestLevels.Basic("fire").WithRange(1f);
+
+    [Theory]
+    [InlineData(0, ElementType.ICE)]
+    [InlineData(1, ElementType.POISSON)]
+    public void The_first_two_saved_levels_deal_every_tile_in_the_forced_element_at_start_and_on_refill(int levelToLoad, ElementType forced)
+    {
+        LevelDefinition level = OutOfRange();
+        level._level1ForceType = forced;
+        var rig = new GameplayRig(level, levelToLoad);
+
+        Assert.All(AllTiles(rig), t => Assert.Equal(forced, t.GetAmmoType()));
+
+        rig.Chain((0, 0), (0, 1), (0, 2)).Release();
+        Assert.True(rig.AdvanceUntil(() => rig.Grid.GetAmmoTile(4, 0) != null && rig.Grid.GetCell(4, 0)!.HasBullet && rig.Grid.GetCell(4, 2)!.HasBullet, 3f));
+        rig.Seconds(1f);
+        Assert.All(AllTiles(rig), t => Assert.Equal(forced, t.GetAmmoType()));
+    }
+
+    [Fact]
+    public void From_the_third_saved_level_tiles_come_at_random_from_the_pool()
+    {
+        var rig = new GameplayRig(OutOfRange(), levelToLoad: 2);
+
+        var elements = AllTiles(rig).Select(t => t.GetAmmoType()).Distinct().ToList();
+
+        Assert.True(elements.Count >= 4, string.Join(",", elements));
+        Assert.DoesNotContain(ElementType.BLOCK, elements);
+    }
+
+    [Fact]
+    public void Cells_and_tiles_are_named_and_placed_by_row_and_column_two_rows_by_five_columns()
+    {
+        LevelDefinition level = OutOfRange();
+        level._gridWidth = 2;
+        level._gridHeight = 5;
+        var rig = new GameplayRig(level);
+
+        Assert.Equal(2, rig.Grid.Rows);
+        Assert.Equal(5, rig.Grid.Columns);
+        GridTile cell = rig.Grid.GetCell(1, 4)!;
+        Assert.Equal("tile_1_4", cell.SceneObject.Name);
+        Assert.Equal(new Vector3(600f, 150f, 0f), cell.Transform.LocalPosition);
+        Assert.Equal(new Vector2(1f, 4f), cell.GetGridPos());
+        Assert.Equal("ammoTile_1_4", rig.Tile(1, 4).SceneObject.Name);
+        // Five cells wide, two high: the top-right cell is four spacings right of and one above the bottom-left one.
+        Vector3 span = cell.Transform.Position - rig.Grid.GetCell(0, 0)!.Transform.Position;
+        Assert.Equal(new Vector3(600f, 150f, 0f), span);
+    }
+
+    [Fact]
+    public void A_block_never_moves_cannot_be_picked_and_tiles_above_it_fall_past_it()
+    {
+        var rig = new GameplayRig(OutOfRange().Layout(
+            "PLPLP",
+            "ILILI",
+            "BPIPI",
+            "FLPLP",
+            "FFPLP"));
+        AmmoTile block = rig.Tile(2, 0);
+        AmmoTile third = rig.Tile(3, 0);
+        AmmoTile fourth = rig.Tile(4, 0);
+        Color blockTint = block._img!.Color;
+        Assert.True(block.IsLocked);
+
+        rig.PressOn(2, 0).Release();
+        Assert.Empty(rig.Player.AmmoList);
+
+        rig.Chain((0, 0), (1, 0), (0, 1)).Release();
+        rig.Seconds(1.5f);
+
+        Assert.Same(block, rig.Tile(2, 0));
+        Assert.Equal(ElementType.BLOCK, block.GetAmmoType());
+        Assert.Equal(blockTint, block._img!.Color);
+        Assert.Same(third, rig.Tile(0, 0));
+        Assert.Same(fourth, rig.Tile(1, 0));
+        Assert.Equal("ammoTile_0_0", third.SceneObject.Name);
+        Assert.Equal(new Vector2(0f, 0f), third.GetGridPos());
+        Assert.Same(rig.Grid.GetCell(0, 0), third.CurrentTile);
+        Assert.Equal(rig.Grid.GetCell(0, 0)!.Transform.Position, third.Transform.Position);
+        Assert.All(Enumerable.Range(0, 5), r => Assert.True(rig.Grid.GetCell(r, 0)!.HasBullet));
+    }
+
+    [Fact]
+    public void Three_burst_tiles_of_a_column_are_replaced_by_three_tiles_dropping_from_above()
+    {
+        var rig = new GameplayRig(OutOfRange().Layout(
+            "PLPLP",
+            "ILILI",
+            "FPIPI",
+            "FLPLP",
+            "FIPLP"));
+        var events = new PlayerEvents(rig.Player);
+        AmmoTile above = rig.Tile(3, 0);
+        AmmoTile top = rig.Tile(4, 0);
+
+        rig.Chain((0, 0), (1, 0), (2, 0)).Release();
+        Assert.True(rig.AdvanceUntil(() => rig.Grid.GetAmmoTile(4, 0) != top && rig.Grid.GetCell(4, 0)!.HasBullet, 2f));
+        float rowSpacing = 150f;
+        float targetY = rig.Grid.GetCell(4, 0)!.Transform.Position.Y;
+
+        // The new top tile starts gridHeight (5) row spacings above its row and has barely begun its drop.
+        Assert.True(rig.Tile(4, 0).Transform.Position.Y > targetY + 4f * rowSpacing);
+        Assert.Same(above, rig.Tile(0, 0));
+        Assert.Equal(1, events.AllTilesRemoved);
+
+        rig.Seconds(0.6f);
+        for (int r = 2; r <= 4; r++)
+        {
+            Assert.Equal(rig.Grid.GetCell(r, 0)!.Transform.Position, rig.Tile(r, 0).Transform.Position);
+            Assert.Equal($"ammoTile_{r}_0", rig.Tile(r, 0).SceneObject.Name);
+        }
+    }
+
+    [Fact]
+    public void Refilled_tiles_wear_the_paused_tint_until_the_next_shot_ends()
+    {
+        var rig = new GameplayRig(OutOfRange().Layout(
+            "PLPLP",
+            "ILILI",
+            "PPIPI",
+            "LLPLP",
+            "FFFLP"));
+        Color playable = GridContent.InteractableColors[0];
+        Color paused = GridContent.InteractableColors[1];
+        Assert.Equal(playable, rig.Tile(4, 4)._img!.Color);
+
+        rig.Chain((0, 0), (0, 1), (0, 2)).Release();
+        rig.Seconds(1.5f);
+        Assert.Equal(paused, rig.Tile(4, 0)._img!.Color);
+        Assert.Equal(playable, rig.Tile(1, 3)._img!.Color);
+
+        AmmoTile refilled = rig.Tile(4, 0);
+        rig.Chain((1, 0), (1, 1), (0, 2)).Release();
+        rig.Seconds(0.5f);
+        Assert.Equal(playable, refilled._img!.Color);
+        Assert.Equal(playable, rig.Tile(1, 3)._img!.Color);
+    }
+
+    [Fact]
+    public void The_chain_line_shows_the_picked_tiles_and_hides_when_empty()
+    {
+        var rig = new GameplayRig(OutOfRange().Layout("FFFFF", "FFFFF", "FFFFF", "FFFFF", "FFFFF"));
+        Engine.Rendering.LineRenderer line = rig.Grid._renderer!;
+        Assert.False(line.SceneObject.ActiveSelf);
+
+        rig.PressOn(0, 0);
+        Assert.True(line.SceneObject.ActiveSelf);
+        Assert.Equal(1, line.PositionCount);
+        Assert.Equal(rig.Tile(0, 0).Transform.Position, line.GetPosition(0));
+        Assert.Equal(ElementLooks.Fire.Color, line.StartColor);
+
+        rig.DragTo(1, 1);
+        Assert.Equal(2, line.PositionCount);
+
+        rig.Release();
+        Assert.False(line.SceneObject.ActiveSelf);
+    }
+
+    private static IEnumerable<AmmoTile> AllTiles(GameplayRig rig)
+    {
+        for (int r = 0; r < rig.Grid.Rows; r++)
+        {
+            for (int c = 0; c < rig.Grid.Columns; c++)
+            {
+                AmmoTile? tile = rig.Grid.GetAmmoTile(r, c);
+                if (tile && rig.Grid.GetCell(r, c)!.HasBullet)
+                {
+                    yield return tile!;
+                }
+            }
+        }
+    }
+}
+
+public sealed class DeadlockTests
+{
+    [Fact]
+    public void A_grid_dealt_with_no_chain_of_the_minimum_length_is_dealt_again()
+    {
+        using LogCapture logs = Log.Capture();
+        var rig = new GameplayRig(TestLevels.Basic("fire").WithRange(1f).Layout(
+            "FIPLR",
+            "PLRFI",
+            "RFILP",
+            "ILPRF",
+            "LRFIP"));
+
+        Assert.Contains(logs.Entries, e => e.Message == "[Grid] No chain of 3 tiles is left on the grid; its tiles are dealt again");
+        Assert.True(GridRules.HasChain(5, 5, 3, (r, c) => rig.Tile(r, c).GetAmmoType()));
+        Assert.All(Enumerable.Range(0, 25), i => Assert.Equal(GridContent.InteractableColors[0], rig.Tile(i / 5, i % 5)._img!.Color));
+    }
+
+    [Fact]
+    public void A_playable_grid_is_left_as_dealt()
+    {
+        using LogCapture logs = Log.Capture();
+        var rig = new GameplayRig(TestLevels.Basic("fire").WithRange(1f).Layout(
+            "FIPLR",
+            "PLRFI",
+            "RFILP",
+            "ILPRF",
+            "FFFIP"));
+
+        Assert.DoesNotContain(logs.Entries, e => e.Message.StartsWith("[Grid] No chain", StringComparison.Ordinal));
+        Assert.Equal(ElementType.RAINBOW, rig.Tile(4, 4).GetAmmoType());
+    }
+}

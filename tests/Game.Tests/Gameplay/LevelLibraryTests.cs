@@ -1,0 +1,151 @@
+using Engine;
+
+namespace Game.Tests.Gameplay;
+
+public sealed class LevelLibraryTests : IDisposable
+{
+    private static readonly HashSet<string> Kinds = new() { "fire", "ice", "poison", "light", "rainbow", "fire_big" };
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "levels-" + Guid.NewGuid().ToString("N"));
+
+    public LevelLibraryTests()
+    {
+        Directory.CreateDirectory(_folder);
+    }
+
+    public void Dispose()
+    {
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private string Write(string name, string text)
+    {
+        string path = Path.Combine(_folder, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    private const string Good = """
+        {
+          "name": "Test",
+          "_gridWidth": 4, "_gridHeight": 3,
+          "_tileSize": { "x": 100, "y": 100 },
+          "_forcedTile": [ { "type": "BLOCK", "Row": 2, "Column": 0 } ],
+          "waves": [ { "enemy": [ "fire", "ice" ] } ],
+          "spawnPoints": [ { "x": 0, "y": 0, "z": 10 } ],
+          "_minAmmo": 3, "_range": 12,
+          "_furyData": [ { "RequiredBullet": 6, "FuryLevelROF": 1 } ],
+          "gun": { "_GoodTypeDamageRange": { "min": 8, "max": 13 }, "_WrongTypeDamageRange": { "min": 3, "max": 6 }, "_timeToShoot": 2 }
+        }
+        """;
+
+    [Fact]
+    public void A_good_file_reads_with_names_for_elements()
+    {
+        LevelDefinition? level = LevelLibrary.Load(Write("good.json", Good), Kinds.Contains);
+
+        Assert.NotNull(level);
+        Assert.Equal(4, level!._gridWidth);
+        Assert.Equal(ElementType.BLOCK, level._forcedTile[0].type);
+        Assert.Equal(new[] { "fire", "ice" }, level.waves[0].enemy);
+        Assert.Equal(0.2f, level.gun._ammoInBarrelSpeedAnim); // left out: the default
+    }
+
+    public static TheoryData<string, string> BadFiles => new()
+    {
+        { "{ \"_gridWidth\": 4, ", "not a readable LevelDefinition" },
+        { Good.Replace("\"fire\", \"ice\"", "\"fire\", \"dragon\""), "waves[0].enemy[1] is \"dragon\"" },
+        { Good.Replace("\"waves\": [ { \"enemy\": [ \"fire\", \"ice\" ] } ]", "\"waves\": [ { \"enemy\": [] } ]"), "waves[0] has no enemy" },
+        { Good.Replace("\"spawnPoints\": [ { \"x\": 0, \"y\": 0, \"z\": 10 } ]", "\"spawnPoints\": []"), "spawnPoints is empty" },
+        { Good.Replace("\"RequiredBullet\": 6", "\"RequiredBullet\": 0"), "_furyData needs" },
+        { Good.Replace("\"_minAmmo\": 3", "\"_minAmmo\": 0"), "_minAmmo is 0" },
+        { Good.Replace("\"min\": 8, \"max\": 13", "\"min\": 13, \"max\": 8"), "gun._GoodTypeDamageRange is 13 to 8" },
+        { Good.Replace("\"_gridWidth\": 4", "\"_gridWidth\": 0"), "_gridWidth (rows) is 0" },
+        { Good.Replace("\"name\": \"Test\",", "\"name\": \"Test\", \"_level1ForceType\": \"BLOCK\","), "_level1ForceType is BLOCK" },
+        { Good.Replace("\"type\": \"BLOCK\"", "\"type\": 9"), "_forcedTile[0].type is 9" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_is_refused_with_its_path_and_the_problem(string text, string problem)
+    {
+        string path = Write("bad.json", text);
+        using LogCapture logs = Log.Capture();
+
+        Assert.Null(LevelLibrary.Load(path, Kinds.Contains));
+
+        Assert.Contains(logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(path) && e.Message.Contains(problem));
+    }
+
+    [Fact]
+    public void A_missing_file_is_reported_not_thrown()
+    {
+        string path = Path.Combine(_folder, "absent.json");
+        using LogCapture logs = Log.Capture();
+
+        Assert.Null(LevelLibrary.Load(path, Kinds.Contains));
+        Assert.Contains(logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(path) && e.Message.Contains("cannot be read"));
+    }
+
+    [Fact]
+    public void A_fixed_tile_outside_the_grid_is_a_warning_and_the_level_still_plays()
+    {
+        string path = Write("outside.json", Good.Replace("\"Row\": 2", "\"Row\": 7"));
+        using LogCapture logs = Log.Capture();
+
+        Assert.NotNull(LevelLibrary.Load(path, Kinds.Contains));
+        Assert.Contains(logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("lies outside"));
+    }
+
+    [Fact]
+    public void The_sequence_skips_unreadable_levels_and_keeps_the_order()
+    {
+        Write("a.json", Good.Replace("\"Test\"", "\"A\""));
+        Write("b.json", "not json");
+        Write("c.json", Good.Replace("\"Test\"", "\"C\""));
+        Write(LevelLibrary.SequenceFileName, """{ "levels": [ "a.json", "b.json", "../c.json", "missing.json", "c.json" ] }""");
+        using LogCapture logs = Log.Capture();
+
+        List<LevelDefinition> levels = LevelLibrary.LoadAll(_folder, Kinds.Contains);
+
+        Assert.Equal(new[] { "A", "C" }, levels.Select(l => l.name));
+        Assert.Contains(logs.Entries, e => e.Message.Contains("../c.json") && e.Message.Contains("no file name"));
+        Assert.Contains(logs.Entries, e => e.Message.Contains("b.json"));
+        Assert.Contains(logs.Entries, e => e.Message.Contains("missing.json"));
+    }
+}
+
+public sealed class AuthoredLevelsTests
+{
+    private static string Folder => LevelLibrary.DefaultFolder;
+
+    [Fact]
+    public void Every_authored_level_reads_and_checks_clean()
+    {
+        using LogCapture logs = Log.Capture();
+
+        List<LevelDefinition> levels = LevelLibrary.LoadAll(Folder, EnemyKinds.IsKnown);
+
+        Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.True(levels.Count >= 12, $"{levels.Count} levels");
+    }
+
+    [Fact]
+    public void The_first_level_teaches_blocks_come_early_and_difficulty_rises()
+    {
+        List<LevelDefinition> levels = LevelLibrary.LoadAll(Folder, EnemyKinds.IsKnown);
+
+        Assert.True(levels[0].tutorial);
+        Assert.All(levels.Skip(1), l => Assert.False(l.tutorial));
+        Assert.Contains(levels, l => l._forcedTile.Any(t => t.type == ElementType.BLOCK));
+
+        // Total enemy health and walking speed never fall from one level to the next.
+        int[] health = levels.Select(l => l.waves.Sum(w => w.enemy.Sum(e => EnemyKinds.Find(e)!.Health))).ToArray();
+        float[] speed = levels.Select(l => l.EnemySpeed).ToArray();
+        for (int i = 1; i < levels.Count; i++)
+        {
+            Assert.True(health[i] >= health[i - 1], $"level {i + 1} has less enemy health than level {i}");
+            Assert.True(speed[i] >= speed[i - 1], $"level {i + 1} walks slower than level {i}");
+        }
+    }
+}

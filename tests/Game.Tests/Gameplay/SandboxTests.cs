@@ -1,0 +1,167 @@
+using Engine;
+using Game.Tests.Gameplay.Rig;
+
+namespace Game.Tests.Gameplay;
+
+public sealed class SandboxTests
+{
+    private const float Frame = GameplayRig.Frame;
+
+    public SandboxTests()
+    {
+        EngineLoop.Reset();
+        Rand.Seed(5);
+        Screen.Set(1080, 1920);
+    }
+
+    private static void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            EngineLoop.Step(Frame);
+        }
+    }
+
+    private static void Seconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
+
+    private static LevelDefinition Level(string name)
+    {
+        LevelDefinition level = TestLevels.Basic("fire");
+        level.name = name;
+        return level;
+    }
+
+    private static GameplaySandbox Start(int index, params LevelDefinition[] levels)
+    {
+        GameplaySandbox sandbox = GameplaySandbox.Build(index, levels);
+        Step(2);
+        return sandbox;
+    }
+
+    [Fact]
+    public void The_level_waits_in_menu_for_a_press_then_plays()
+    {
+        GameplaySandbox sandbox = Start(0, Level("One"), Level("Two"));
+
+        Assert.Equal(GameState.MENU, StateManager.Instance!.CurrentState);
+        Assert.Equal("Level 1: One\nPress to play", sandbox.Line);
+        Assert.NotNull(sandbox.Content);
+        Assert.Empty(EngineObject.FindAllByType<Enemy>());
+
+        new TouchDriver(0, Frame).TapAt(540f, 1700f);
+
+        Assert.Equal(GameState.GAME, StateManager.Instance!.CurrentState);
+        Assert.Equal(string.Empty, sandbox.Line);
+        Assert.Single(EngineObject.FindAllByType<Enemy>());
+    }
+
+    [Fact]
+    public void After_a_success_the_next_level_is_built_and_after_the_last_the_first_again()
+    {
+        GameplaySandbox sandbox = Start(1, Level("One"), Level("Two"));
+        new TouchDriver(0, Frame).TapAt(540f, 1700f);
+        LevelContent first = sandbox.Content!;
+
+        StateManager.Instance!.ChangeState(GameState.SUCCESS);
+        Step();
+        Assert.Equal("Level complete!", sandbox.Line);
+        Seconds(GameplaySandbox.OutcomePause + 0.1f);
+
+        Assert.False(first);
+        Assert.Equal(0, sandbox.LevelIndex);
+        Assert.Equal(GameState.MENU, StateManager.Instance!.CurrentState);
+        Assert.StartsWith("Level 1: One", sandbox.Line);
+    }
+
+    [Fact]
+    public void After_a_failure_the_same_level_is_played_again()
+    {
+        GameplaySandbox sandbox = Start(0, Level("One"), Level("Two"));
+        new TouchDriver(0, Frame).TapAt(540f, 1700f);
+        LevelContent first = sandbox.Content!;
+
+        StateManager.Instance!.ChangeState(GameState.FAIL);
+        Step();
+        Assert.Equal("Level failed. Again!", sandbox.Line);
+        Seconds(GameplaySandbox.OutcomePause + 0.1f);
+
+        Assert.False(first);
+        Assert.True(sandbox.Content);
+        Assert.Equal(0, sandbox.LevelIndex);
+        Assert.Equal(GameState.MENU, StateManager.Instance!.CurrentState);
+    }
+
+    [Fact]
+    public void The_sandbox_sets_the_saved_level_so_the_first_two_levels_deal_their_forced_element()
+    {
+        LevelDefinition second = Level("Two");
+        second._level1ForceType = ElementType.LIGHT;
+        GameplaySandbox sandbox = Start(1, Level("One"), second);
+
+        GridUI grid = sandbox.Content!.Grid!;
+        Assert.Equal(1, GameProgress.LevelToLoad);
+        Assert.All(Enumerable.Range(0, 25), i => Assert.Equal(ElementType.LIGHT, grid.GetAmmoTile(i / 5, i % 5)!.GetAmmoType()));
+    }
+
+    [Fact]
+    public void A_level_number_beyond_the_sequence_wraps_with_a_warning()
+    {
+        using LogCapture logs = Log.Capture();
+
+        GameplaySandbox sandbox = Start(5, Level("One"), Level("Two"));
+
+        Assert.Equal(1, sandbox.LevelIndex);
+        Assert.Contains(logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("There is no level 6"));
+    }
+
+    [Fact]
+    public void An_unreadable_level_folder_falls_back_to_a_playable_level()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "no-levels-" + Guid.NewGuid().ToString("N"));
+        using LogCapture logs = Log.Capture();
+
+        GameplaySandbox sandbox = GameplaySandbox.Build(0, folder);
+        Step(2);
+
+        Assert.Single(sandbox.Levels);
+        Assert.Equal("Fallback", sandbox.Levels[0].name);
+        Assert.Equal(GameState.MENU, StateManager.Instance!.CurrentState);
+        Assert.Contains(logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(folder));
+    }
+
+    [Fact]
+    public void The_first_authored_level_plays_to_its_end_without_a_hud_shake_player_or_damage_numbers()
+    {
+        using LogCapture logs = Log.Capture();
+        GameplaySandbox sandbox = GameplaySandbox.Build(0);
+        Step(2);
+        var finger = new TouchDriver(0, Frame);
+        finger.TapAt(540f, 1700f);
+        Assert.True(sandbox.Content!.Tutorial);
+
+        // The first level deals one element: drag along the bottom row and let go, until it is won.
+        for (int attempt = 0; attempt < 20 && StateManager.Instance!.CurrentState == GameState.GAME; attempt++)
+        {
+            PlayerCharacter player = sandbox.Content!.Player!;
+            finger.AdvanceUntil(() => player.CanTouch || StateManager.Instance!.CurrentState != GameState.GAME, 1200);
+            if (StateManager.Instance!.CurrentState != GameState.GAME)
+            {
+                break;
+            }
+
+            GridUI grid = sandbox.Content.Grid!;
+            System.Numerics.Vector3 start = grid.GetAmmoTile(0, 0)!.Transform.Position;
+            finger.PressAt(start.X, start.Y);
+            for (int c = 1; c < grid.Columns; c++)
+            {
+                System.Numerics.Vector3 p = grid.GetAmmoTile(0, c)!.Transform.Position;
+                finger.DragTo(p.X, p.Y);
+            }
+
+            finger.Release();
+        }
+
+        Assert.True(finger.AdvanceUntil(() => StateManager.Instance!.CurrentState == GameState.SUCCESS, 1200));
+        Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Warning);
+    }
+}
