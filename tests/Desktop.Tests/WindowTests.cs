@@ -27,7 +27,7 @@ public sealed partial class WindowTests : IDisposable
         using HostProcess host = HostProcess.Run(Common("--frames", "30"), Timeout);
 
         Assert.True(host.ExitCode == 0, host.Output);
-        Assert.Contains(host.Lines, l => l.Contains("[Host] Window 540x960", StringComparison.Ordinal));
+        Assert.Contains(host.Lines, l => l.Contains("[Host] Window 540x960, the game's screen 540x960", StringComparison.Ordinal));
         Assert.Contains(host.Lines, l => l.Contains("[Host] Ended after 30 frames", StringComparison.Ordinal));
         Assert.DoesNotContain(host.Lines, l => l.Contains("[error]", StringComparison.Ordinal));
         Assert.True(File.Exists(_folder.File("ChainShooter.log")), "no log file in the data folder");
@@ -202,6 +202,37 @@ public sealed partial class WindowTests : IDisposable
         Assert.Contains(host.Lines, l => l.Contains("[Demo] Focus lost", StringComparison.Ordinal));
         // The release after the focus came back lifts nothing: the cancelled touch was the finger's end.
         Assert.Equal(2, TouchLines(host).Count);
+    }
+
+    [Fact]
+    public void TheGameFollowsAResizedWindowAndF12SavesItIntoTheDataFolder()
+    {
+        HostProcess.RequireDisplay();
+        RequireTool("xdotool");
+
+        using HostProcess host = HostProcess.Start(Common());
+        host.WaitForLine("[Demo] Ready", Timeout);
+        string window = WindowId();
+        Xdotool("windowsize", "--sync", window, "800", "600");
+        host.WaitForLine("[Host] Window 800x600, the game's screen 800x600", Timeout);
+        Xdotool("windowfocus", "--sync", window);
+        Xdotool("keydown", "F12");
+        Pause(150);
+        Xdotool("keyup", "F12");
+        string saved = host.WaitForLine("[Host] Screenshot saved to ", Timeout);
+        Xdotool("keydown", "Escape");
+        Pause(150);
+        Xdotool("keyup", "Escape");
+        host.WaitForExit(Timeout);
+
+        Assert.True(host.ExitCode == 0, host.Output);
+        string path = saved[(saved.IndexOf("saved to ", StringComparison.Ordinal) + "saved to ".Length)..];
+        Assert.Equal(_folder.Path, Path.GetDirectoryName(path));
+        PngImage image = PngImage.Load(path);
+        Assert.Equal((800, 600), (image.Width, image.Height));
+        // The layout fits the short side: the quad shrinks with it and stays in the top-left part of the centred layout.
+        int quad = image.Count(0, 0, 400, 200, c => Math.Abs(c.R - DemoLayout.QuadColor.R) < 12 && Math.Abs(c.G - DemoLayout.QuadColor.G) < 12 && Math.Abs(c.B - DemoLayout.QuadColor.B) < 12);
+        Assert.True(quad > 2000, $"the quad shows {quad} pixels in the resized window");
     }
 
     [Fact]

@@ -31,6 +31,8 @@ public sealed class WindowHost : IDisposable
     private bool _open;
     private int _screenWidth;
     private int _screenHeight;
+    private int _reportedWidth;
+    private int _reportedHeight;
     private bool _focused = true;
     private bool _minimised;
     private int _appliedFrameRate = int.MinValue;
@@ -209,6 +211,13 @@ public sealed class WindowHost : IDisposable
         int logicalWidth = device?.Width ?? Math.Max(1, (int)MathF.Round(_screenWidth * pixelRatio));
         int logicalHeight = device?.Height ?? Math.Max(1, (int)MathF.Round(_screenHeight * pixelRatio));
         session.SetScreen(logicalWidth, logicalHeight, device?.Dpi ?? DesktopDpi * pixelRatio);
+        if (_screenWidth != _reportedWidth || _screenHeight != _reportedHeight)
+        {
+            _reportedWidth = _screenWidth;
+            _reportedHeight = _screenHeight;
+            Log.Info($"[Host] Window {_screenWidth}x{_screenHeight}, the game's screen {logicalWidth}x{logicalHeight}");
+        }
+
         letterbox = Letterbox.Fit(logicalWidth, logicalHeight, _screenWidth, _screenHeight);
     }
 
