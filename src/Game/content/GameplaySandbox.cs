@@ -193,6 +193,8 @@ public sealed class GameplaySandbox : Behaviour
         camera.Rect = new Rect(0f, 0.45f, 1f, 0.55f);
         camera.FieldOfView = 55f;
         camera.BackgroundColor = new Color(0.55f, 0.70f, 0.85f);
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.CullingMask = ~(1 << GridContent.GridFxLayer);
         cameraObject.Transform.Position = new Vector3(0f, 4.2f, -5.5f);
         cameraObject.Transform.LookAt(new Vector3(0f, 0.5f, 7f));
     }

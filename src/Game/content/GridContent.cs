@@ -18,7 +18,20 @@ public static class GridContent
     /// <summary>Canvas units between the bottom of the screen and the grid's bottom row.</summary>
     public const float BottomMargin = 150f;
 
+    /// <summary>
+    /// Layer of the world objects drawn among the tiles (chain line, sparks, bursts): only the grid's
+    /// line camera draws it, so the field's camera must leave it out.
+    /// </summary>
+    public const int GridFxLayer = 8;
+
+    /// <summary>Depth of the camera that draws the grid's canvas: after the field's cameras.</summary>
+    public const float GridCameraDepth = 10f;
+
+    /// <summary>Depth of the camera that draws the chain line and sparks over the grid.</summary>
+    public const float LineCameraDepth = 11f;
+
     public static readonly Color CellColor = new(0.12f, 0.13f, 0.18f, 0.85f);
+    public static readonly Color PanelColor = new(0.07f, 0.08f, 0.11f, 0.96f);
 
     /// <summary>Glyph tints: [0] while the grid can be played, [1] while it cannot.</summary>
     public static readonly Color[] InteractableColors = { Color.White, new(0.30f, 0.30f, 0.34f, 1f) };
@@ -29,6 +42,7 @@ public static class GridContent
         UiBuild.AddImage(cell, Sprite.Shape(SpriteKind.RoundedRect, cornerRadius: 18f), CellColor, raycastTarget: false);
         GridTile gridTile = cell.AddComponent<GridTile>();
         SceneObject burst = cell.CreateChild("Burst");
+        burst.Layer = GridFxLayer;
         ParticleSystem particles = burst.AddComponent<ParticleSystem>();
         particles.Main.PlayOnAwake = false;
         particles.Main.Looping = false;
@@ -59,6 +73,7 @@ public static class GridContent
         glyph.PreserveAspect = true;
 
         SceneObject sparks = tile.CreateChild("Sparks");
+        sparks.Layer = GridFxLayer;
         ParticleSystem particles = sparks.AddComponent<ParticleSystem>();
         particles.Main.PlayOnAwake = false;
         particles.Main.Looping = true;
@@ -90,6 +105,15 @@ public static class GridContent
         float width = tile.X * level._gridHeight;
         float height = MathF.Abs(tile.Y) * level._gridWidth;
 
+        // A dark panel under the grid, from the bottom of the screen to just above the top row.
+        SceneObject panel = UiBuild.Rect("Panel", canvas.Transform, new Vector2(0f, height + (2f * BottomMargin)));
+        RectTransform panelRect = panel.RectTransform!;
+        panelRect.AnchorMin = new Vector2(0f, 0f);
+        panelRect.AnchorMax = new Vector2(1f, 0f);
+        panelRect.Pivot = new Vector2(0.5f, 0f);
+        panelRect.AnchoredPosition = Vector2.Zero;
+        UiBuild.AddImage(panel, Sprite.Shape(SpriteKind.Rect), PanelColor, raycastTarget: false);
+
         SceneObject gridObject = UiBuild.Rect("Grid", canvas.Transform, new Vector2(width, height));
         RectTransform gridRect = gridObject.RectTransform!;
         gridRect.AnchorMin = new Vector2(0.5f, 0f);
@@ -109,6 +133,7 @@ public static class GridContent
         }
 
         SceneObject lineObject = gridObject.CreateChild("ChainLine");
+        lineObject.Layer = GridFxLayer;
         LineRenderer line = lineObject.AddComponent<LineRenderer>();
         line.UseWorldSpace = true;
         line.StartWidth = 18f;
@@ -127,5 +152,26 @@ public static class GridContent
         grid._gridData = gridData;
         grid._level1ForceType = level._level1ForceType;
         return grid;
+    }
+
+    /// <summary>
+    /// The two cameras of the grid under <paramref name="parent"/>: one that draws the grid's canvas over
+    /// the field, and one after it that draws the chain line and the sparks over the tiles.
+    /// </summary>
+    public static (Camera Grid, Camera Line) BuildCameras(SceneObject parent)
+    {
+        SceneObject gridCameraObject = parent.CreateChild("GridCamera");
+        Camera gridCamera = gridCameraObject.AddComponent<Camera>();
+        gridCamera.Depth = GridCameraDepth;
+        gridCamera.ClearFlags = CameraClearFlags.Nothing;
+        gridCamera.CullingMask = 0;
+
+        SceneObject lineCameraObject = parent.CreateChild("GridLineCamera");
+        Camera lineCamera = lineCameraObject.AddComponent<Camera>();
+        lineCamera.Depth = LineCameraDepth;
+        lineCamera.ClearFlags = CameraClearFlags.Depth;
+        lineCamera.CullingMask = 1 << GridFxLayer;
+        lineCameraObject.AddComponent<ScreenPixelCamera>();
+        return (gridCamera, lineCamera);
     }
 }
