@@ -195,8 +195,9 @@ public sealed class GameplaySandbox : Behaviour
         camera.BackgroundColor = new Color(0.55f, 0.70f, 0.85f);
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.CullingMask = ~(1 << GridContent.GridFxLayer);
-        cameraObject.Transform.Position = new Vector3(0f, 4.2f, -5.5f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 0.5f, 7f));
+        // High behind the player, so the player stands at the bottom of the view and the field opens above it.
+        cameraObject.Transform.Position = new Vector3(0f, 4.6f, -5.8f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 0.6f, 8f));
     }
 
     private static void BuildTouchInput()

@@ -31,10 +31,11 @@ public static class GridContent
     public const float LineCameraDepth = 11f;
 
     public static readonly Color CellColor = new(0.12f, 0.13f, 0.18f, 0.85f);
+    public static readonly Color FaceColor = new(0.22f, 0.24f, 0.31f, 1f);
     public static readonly Color PanelColor = new(0.07f, 0.08f, 0.11f, 0.96f);
 
     /// <summary>Glyph tints: [0] while the grid can be played, [1] while it cannot.</summary>
-    public static readonly Color[] InteractableColors = { Color.White, new(0.30f, 0.30f, 0.34f, 1f) };
+    public static readonly Color[] InteractableColors = { Color.White, new(0.38f, 0.38f, 0.42f, 1f) };
 
     public static SceneObject CellTemplate(Vector2 tileSize)
     {
@@ -66,7 +67,7 @@ public static class GridContent
     {
         Vector2 faceSize = tileSize * TileFill;
         SceneObject tile = UiBuild.TemplateRect("AmmoTile", faceSize);
-        Image face = UiBuild.AddImage(tile, Sprite.Shape(SpriteKind.RoundedRect, cornerRadius: 22f), Color.Gray, raycastTarget: true);
+        Image face = UiBuild.AddImage(tile, Sprite.Shape(SpriteKind.RoundedRect, cornerRadius: 22f), FaceColor, raycastTarget: true);
 
         SceneObject glyphObject = UiBuild.ChildRect(tile, "Glyph", faceSize * GlyphFill);
         Image glyph = UiBuild.AddImage(glyphObject, null, InteractableColors[0], raycastTarget: false);
@@ -136,8 +137,9 @@ public static class GridContent
         lineObject.Layer = GridFxLayer;
         LineRenderer line = lineObject.AddComponent<LineRenderer>();
         line.UseWorldSpace = true;
-        line.StartWidth = 18f;
-        line.EndWidth = 18f;
+        line.StartWidth = 30f;
+        line.EndWidth = 30f;
+        lineObject.AddComponent<ChainLineWidth>();
         lineObject.SetActive(false);
 
         GridUI grid = gridObject.AddComponent<GridUI>();
