@@ -190,7 +190,7 @@ public sealed class GameplaySandbox : Behaviour
         cameraObject.Tag = Camera.MainCameraTag;
         Camera camera = cameraObject.AddComponent<Camera>();
         // The field fills the upper part of the portrait screen; the grid covers the lower part.
-        camera.Rect = new Rect(0f, 0.45f, 1f, 0.55f);
+        camera.Rect = new Rect(0f, GridContent.PanelTop, 1f, 1f - GridContent.PanelTop);
         camera.FieldOfView = 55f;
         camera.BackgroundColor = new Color(0.55f, 0.70f, 0.85f);
         camera.ClearFlags = CameraClearFlags.SolidColor;

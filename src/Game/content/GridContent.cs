@@ -16,7 +16,13 @@ public static class GridContent
     public const float GlyphFill = 0.58f;
 
     /// <summary>Canvas units between the bottom of the screen and the grid's bottom row.</summary>
-    public const float BottomMargin = 150f;
+    public const float BottomMargin = 90f;
+
+    /// <summary>
+    /// Share of the screen's height, from the bottom, that the grid's panel covers; the field's view takes
+    /// the rest. The largest authored grid (seven rows of 140) ends below it.
+    /// </summary>
+    public const float PanelTop = 0.58f;
 
     /// <summary>
     /// Layer of the world objects drawn among the tiles (chain line, sparks, bursts): only the grid's
@@ -106,13 +112,14 @@ public static class GridContent
         float width = tile.X * level._gridHeight;
         float height = MathF.Abs(tile.Y) * level._gridWidth;
 
-        // A dark panel under the grid, from the bottom of the screen to just above the top row.
-        SceneObject panel = UiBuild.Rect("Panel", canvas.Transform, new Vector2(0f, height + (2f * BottomMargin)));
+        // A dark panel under the grid, from the bottom of the screen to the field's view.
+        SceneObject panel = UiBuild.Rect("Panel", canvas.Transform, Vector2.Zero);
         RectTransform panelRect = panel.RectTransform!;
         panelRect.AnchorMin = new Vector2(0f, 0f);
-        panelRect.AnchorMax = new Vector2(1f, 0f);
+        panelRect.AnchorMax = new Vector2(1f, PanelTop);
         panelRect.Pivot = new Vector2(0.5f, 0f);
         panelRect.AnchoredPosition = Vector2.Zero;
+        panelRect.SizeDelta = Vector2.Zero;
         UiBuild.AddImage(panel, Sprite.Shape(SpriteKind.Rect), PanelColor, raycastTarget: false);
 
         SceneObject gridObject = UiBuild.Rect("Grid", canvas.Transform, new Vector2(width, height));
