@@ -122,6 +122,7 @@ public static class HostCommandLine
         root.Add(scene);
         root.Add(uncapped);
         root.Add(frameStats);
+        GameLaunchOptions.Binder game = GameLaunchOptions.AddTo(root);
 
         root.SetAction(parsed =>
         {
@@ -144,6 +145,7 @@ public static class HostCommandLine
                 Scene = parsed.GetValue(scene),
                 Uncapped = parsed.GetValue(uncapped),
                 FrameStatsFile = parsed.GetValue(frameStats),
+                Game = game.Read(parsed),
             };
             return run(options);
         });

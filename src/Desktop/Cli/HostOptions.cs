@@ -45,6 +45,9 @@ public sealed record HostOptions
     /// <summary>Where frame-time statistics go when the run ends (benchmarks); null writes none.</summary>
     public string? FrameStatsFile { get; init; }
 
+    /// <summary>Which level starts, whether the automatic player plays, and where the run's report goes.</summary>
+    public GameLaunchOptions Game { get; init; } = GameLaunchOptions.None;
+
     /// <summary>The step the headless host uses when none is given.</summary>
     public float HeadlessStep => FixedStep ?? DefaultFixedStep;
 }

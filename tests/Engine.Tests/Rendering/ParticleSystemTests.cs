@@ -166,6 +166,7 @@ public sealed class ParticleSystemTests : EngineTestBase
         SceneObject template = SceneObject.Template("hit");
         ParticleSystem source = template.AddComponent<ParticleSystem>();
         source.Main.Looping = false;
+        source.Main.Duration = 0.5f;
         source.Main.StartLifetime = 0.5f;
         source.Main.StopAction = ParticleSystemStopAction.Destroy;
         source.Emission.RateOverTime = 0f;

@@ -1,0 +1,128 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Desktop.Cli;
+
+/// <summary>
+/// The options that choose how the game itself is started: straight into a level of the gameplay
+/// sandbox, played by the automatic player, with a report of the run written at the end.
+/// </summary>
+public sealed record GameLaunchOptions
+{
+    public static GameLaunchOptions None { get; } = new();
+
+    /// <summary>The level index to start in the gameplay sandbox; null starts the start scene.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The automatic player drives the finger; the mouse is left out.</summary>
+    public bool AutoPlay { get; init; }
+
+    /// <summary>Where the JSON report of the run goes when it ends; null writes none.</summary>
+    public string? ReportFile { get; init; }
+
+    /// <summary>The level the sandbox starts with, or null for the start scene: the automatic player alone starts at level 0.</summary>
+    public int? SandboxLevel(string? scene) => Level ?? (AutoPlay && scene is null ? 0 : null);
+
+    /// <summary>Adds the three options to <paramref name="root"/>; the binder reads them back from a parse.</summary>
+    public static Binder AddTo(RootCommand root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var level = new Option<int?>("--level")
+        {
+            Description = "Start level index N (0 is the first) in the gameplay sandbox; after a win it goes on to the next level, after a loss it retries.",
+            HelpName = "N",
+        };
+        var autoplay = new Option<bool>("--autoplay")
+        {
+            Description = "Let the automatic player play through the touch input (the mouse is ignored); without --level it starts at level 0.",
+        };
+        var report = new Option<string?>("--report")
+        {
+            Description = "When the run ends, write a JSON report: levels played with their outcome, duration, chains, shots and damage, and the frame times.",
+            HelpName = "FILE",
+        };
+        level.Validators.Add(result =>
+        {
+            int? value;
+            try
+            {
+                value = result.GetValueOrDefault<int?>();
+            }
+            catch (InvalidOperationException)
+            {
+                return;
+            }
+
+            if (value is < 0)
+            {
+                result.AddError("--level must be at least 0.");
+            }
+        });
+
+        root.Add(level);
+        root.Add(autoplay);
+        root.Add(report);
+        root.Validators.Add(result =>
+        {
+            bool hasLevel = result.GetResult(level) is { Implicit: false };
+            bool hasAutoplay = result.GetResult(autoplay) is { Implicit: false } && Value<bool>(result, autoplay);
+            if (hasLevel && HasOption(result, "--scene"))
+            {
+                result.AddError("--level starts the gameplay sandbox; it cannot be combined with --scene.");
+            }
+
+            if (hasAutoplay && HasOption(result, "--replay"))
+            {
+                result.AddError("--autoplay and --replay both feed the touches; use one of them.");
+            }
+        });
+        return new Binder(level, autoplay, report);
+    }
+
+    private static bool HasOption(CommandResult result, string name)
+    {
+        foreach (SymbolResult child in result.Children)
+        {
+            if (child is OptionResult option && option.Option.Name == name && !option.Implicit)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static T? Value<T>(CommandResult result, Option<T> option)
+    {
+        try
+        {
+            return result.GetValue(option);
+        }
+        catch (InvalidOperationException)
+        {
+            return default;
+        }
+    }
+
+    /// <summary>Reads the game options from a parse of the command line they were added to.</summary>
+    public sealed class Binder
+    {
+        private readonly Option<int?> _level;
+        private readonly Option<bool> _autoplay;
+        private readonly Option<string?> _report;
+
+        internal Binder(Option<int?> level, Option<bool> autoplay, Option<string?> report)
+        {
+            _level = level;
+            _autoplay = autoplay;
+            _report = report;
+        }
+
+        public GameLaunchOptions Read(ParseResult parsed) => new()
+        {
+            Level = parsed.GetValue(_level),
+            AutoPlay = parsed.GetValue(_autoplay),
+            ReportFile = parsed.GetValue(_report),
+        };
+    }
+}

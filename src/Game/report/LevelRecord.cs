@@ -1,0 +1,55 @@
+namespace Report;
+
+/// <summary>One attempt at one level: from the level being loaded to its outcome (or the end of the run).</summary>
+public sealed class LevelRecord
+{
+    private readonly List<int> _chainLengths = new(64);
+
+    public LevelRecord(int levelIndex, int attempt)
+    {
+        LevelIndex = levelIndex;
+        Attempt = attempt;
+    }
+
+    /// <summary>The 0-based level index, as the level sequence counts it.</summary>
+    public int LevelIndex { get; }
+
+    /// <summary>1 for the first time this level index is played in the run, 2 for its first retry, and so on.</summary>
+    public int Attempt { get; }
+
+    public LevelOutcome Outcome { get; set; }
+
+    /// <summary>Whether play began (the state went to GAME); a level still waiting on its menu has not.</summary>
+    public bool Started { get; private set; }
+
+    /// <summary>Game seconds from the start of play to the outcome, or to the end of the run when unfinished.</summary>
+    public double DurationSeconds { get; private set; }
+
+    public IReadOnlyList<int> ChainLengths => _chainLengths;
+
+    public int Shots { get; set; }
+
+    public long Damage { get; set; }
+
+    private double StartedAt { get; set; }
+
+    public void Start(double gameTime)
+    {
+        if (!Started)
+        {
+            Started = true;
+            StartedAt = gameTime;
+        }
+    }
+
+    /// <summary>Brings the duration up to <paramref name="gameTime"/>; nothing before play starts.</summary>
+    public void Stamp(double gameTime)
+    {
+        if (Started)
+        {
+            DurationSeconds = Math.Max(0.0, gameTime - StartedAt);
+        }
+    }
+
+    public void AddChain(int length) => _chainLengths.Add(length);
+}
