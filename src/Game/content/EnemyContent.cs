@@ -21,7 +21,8 @@ public static class EnemyContent
     public static readonly string[] HitTriggers = { GameAnimators.HitLeft, GameAnimators.HitRight };
 
     /// <param name="controller">The enemies' animator controller, shared by every template of a level.</param>
-    public static SceneObject Template(EnemyKind kind, AnimatorController controller)
+    /// <param name="damageNumber">The floating damage number's template, shared likewise; none shows no number.</param>
+    public static SceneObject Template(EnemyKind kind, AnimatorController controller, SceneObject? damageNumber = null)
     {
         ElementLook look = ElementLooks.Of(kind.Element);
         SceneObject root = SceneObject.Template("Enemy_" + kind.Name);
@@ -65,8 +66,7 @@ public static class EnemyContent
         enemy._healthBar = bar;
         enemy._healthImg = fill;
 
-        // The damage number's template comes with the combat feedback; until then hits show no number.
-        enemy._feedback = null;
+        enemy._feedback = damageNumber;
         return root;
     }
 

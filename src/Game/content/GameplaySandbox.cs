@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using TalvixTools.CameraManager;
 using TalvixTools.Core.Save;
 using TalvixTools.TouchInput;
 
@@ -186,18 +187,13 @@ public sealed class GameplaySandbox : Behaviour
             return;
         }
 
-        var cameraObject = new SceneObject("Main Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        Camera camera = cameraObject.AddComponent<Camera>();
-        // The field fills the upper part of the portrait screen; the grid covers the lower part.
+        // The game's real camera with its manager (which plays the shot shakes) and the managed game camera.
+        CameraManager manager = GameCameraContent.Build();
+        Camera camera = manager.Camera!;
+        // The field fills the upper part of the portrait screen; the grid covers the lower part. The
+        // grid's chain line and sparks are drawn by the grid's own camera.
         camera.Rect = new Rect(0f, GridContent.PanelTop, 1f, 1f - GridContent.PanelTop);
-        camera.FieldOfView = 55f;
-        camera.BackgroundColor = new Color(0.55f, 0.70f, 0.85f);
-        camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.CullingMask = ~(1 << GridContent.GridFxLayer);
-        // High behind the player, so the player stands at the bottom of the view and the field opens above it.
-        cameraObject.Transform.Position = new Vector3(0f, 4.6f, -5.8f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 0.6f, 8f));
     }
 
     private static void BuildTouchInput()

@@ -117,6 +117,7 @@ public sealed class LevelContent : Behaviour
 
         var templates = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
         Engine.Animation.AnimatorController controller = content.Own(GameAnimators.Enemy());
+        SceneObject damageNumber = content.Own(DamageNumberContent.BuildTemplate());
         var waves = new Wave[level.waves.Length];
         for (int w = 0; w < waves.Length; w++)
         {
@@ -127,7 +128,7 @@ public sealed class LevelContent : Behaviour
                 if (!templates.TryGetValue(kinds[e], out SceneObject? template))
                 {
                     EnemyKind kind = EnemyKinds.Find(kinds[e]) ?? EnemyKinds.All[0];
-                    template = content.Own(EnemyContent.Template(kind, controller));
+                    template = content.Own(EnemyContent.Template(kind, controller, damageNumber));
                     templates.Add(kinds[e], template);
                 }
 

@@ -80,8 +80,10 @@ public static class PlayerContent
         gun.timeToShoot = gun._timeToShoot;
         gun.gunSwitchTargetSpeed = gun._gunSwitchTargetSpeed;
 
-        // The camera side supplies the shot's shake description; until it does, shots shake nothing.
-        gun._shakeCam = null;
+        // Played through the camera manager on every shot; without a manager the shots shake nothing.
+        TalvixTools.CameraManager.Shake shake = ShakeAssets.GunShot();
+        own(shake);
+        gun._shakeCam = shake;
 
         PlayerCharacter player = root.AddComponent<PlayerCharacter>();
         player._playerGun = gun;
