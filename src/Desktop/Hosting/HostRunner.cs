@@ -97,6 +97,7 @@ public static class HostRunner
             }
 
             using var renderer = new SceneRenderer(session.Faults, () => session.Frame, options.Device);
+            session.UseWindowFrames(window.Stats);
             window.Run(session, renderer);
             stats = window.Stats;
         }

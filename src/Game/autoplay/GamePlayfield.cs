@@ -6,8 +6,8 @@ namespace AutoPlay;
 
 /// <summary>
 /// The <see cref="IPlayfield"/> of the real game: reads the level's grid, player controller, gun and
-/// enemies, and the game state, without changing any of them. The level is the one the sandbox plays
-/// when one is given, else the level content found in the scene.
+/// enemies, and the game state, without changing any of them. The level is the one a given source
+/// names (the sandbox's level), else the level content found in the scene.
 /// </summary>
 public sealed class GamePlayfield : IPlayfield
 {
@@ -19,7 +19,7 @@ public sealed class GamePlayfield : IPlayfield
     /// <summary>Frames between two searches of the scene for a level when there is no sandbox to ask.</summary>
     private const int SearchInterval = 30;
 
-    private readonly GameplaySandbox? _sandbox;
+    private readonly Func<LevelContent?>? _source;
     private readonly Collider[] _found = new Collider[64];
     private LevelContent? _content;
     private GridUI? _grid;
@@ -27,9 +27,23 @@ public sealed class GamePlayfield : IPlayfield
     private Gun? _gun;
     private int _lastSearchFrame = int.MinValue;
 
-    public GamePlayfield(GameplaySandbox? sandbox = null)
+    /// <summary>Reads the level content found in the scene.</summary>
+    public GamePlayfield()
     {
-        _sandbox = sandbox;
+    }
+
+    /// <summary>Reads the level the sandbox plays.</summary>
+    public GamePlayfield(GameplaySandbox sandbox)
+    {
+        ArgumentNullException.ThrowIfNull(sandbox);
+        _source = () => sandbox ? sandbox.Content : null;
+    }
+
+    /// <summary>Reads the level <paramref name="source"/> names (none while it names none).</summary>
+    public GamePlayfield(Func<LevelContent?> source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        _source = source;
     }
 
     public PlayfieldState State { get; private set; }
@@ -199,9 +213,9 @@ public sealed class GamePlayfield : IPlayfield
 
     private LevelContent? FindContent()
     {
-        if (_sandbox)
+        if (_source is not null)
         {
-            LevelContent? current = _sandbox!.Content;
+            LevelContent? current = _source();
             return current ? current : null;
         }
 
