@@ -42,6 +42,17 @@ public static class AllocationProbe
         const float frame = 1f / 60f;
         (_, AutoPlayer player) = BenchLevels.Start(BenchLevels.FullGridSixEnemies(), seed: 11, frame, warmUpFrames: 1200);
 
+        // First the same number of frames bare, for the frame rate without the probes' own cost.
+        int bareChains = player.ChainsCompleted;
+        long bareStart = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            EngineLoop.Step(frame);
+        }
+
+        double bareSeconds = Stopwatch.GetElapsedTime(bareStart).TotalSeconds;
+        Console.WriteLine($"{frames / bareSeconds:F0} frames per second without probes ({player.ChainsCompleted - bareChains} chains)");
+
         EngineLoop.AddPhaseHandler(FramePhase.Input, InputDone);
         EngineLoop.AddPhaseHandler(FramePhase.Update, UpdateDone);
         EngineLoop.AddPhaseHandler(FramePhase.Tweens, TweensDone);

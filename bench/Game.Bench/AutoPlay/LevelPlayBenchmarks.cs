@@ -1,6 +1,5 @@
 using AutoPlay;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using Engine;
 
 namespace Game.Bench.AutoPlay;
@@ -11,7 +10,6 @@ namespace Game.Bench.AutoPlay;
 /// during a level.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
 public class LevelPlayBenchmarks : HeadlessFrames
 {
     private const int LevelIndex = 2;
