@@ -61,6 +61,7 @@ public sealed class GameplaySandbox : Behaviour
         _ = StateManager.Instance;
         BuildCamera();
         BuildTouchInput();
+        BuildLook();
 
         var root = new SceneObject("GameplaySandbox");
         GameplaySandbox sandbox = root.AddComponent<GameplaySandbox>();
@@ -206,6 +207,28 @@ public sealed class GameplaySandbox : Behaviour
         // grid's chain line and sparks are drawn by the grid's own camera.
         camera.Rect = new Rect(0f, GridContent.PanelTop, 1f, 1f - GridContent.PanelTop);
         camera.CullingMask = ~(1 << GridContent.GridFxLayer);
+    }
+
+    /// <summary>The UI camera stacked over the game camera, the effect catalogue, and the field's fog and sky.</summary>
+    private static void BuildLook()
+    {
+        if (UICamera.mainInstance == null && EngineObject.FindFirstByType<UICamera>() == null)
+        {
+            GameCameraContent.BuildUiCamera();
+        }
+
+        if (!FXManager.HasInstance)
+        {
+            FxContent.Build();
+        }
+
+        if (EngineObject.FindFirstByType<Environment>() == null)
+        {
+            EnvironmentContent.AddTo(new SceneObject("Environment"));
+        }
+
+        // Torn-off limbs and fallen bodies rest on the field's ground.
+        Engine.Physics.Physics.GroundHeight = 0f;
     }
 
     private static void BuildTouchInput()
