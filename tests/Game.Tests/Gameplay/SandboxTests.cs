@@ -145,6 +145,26 @@ public sealed class SandboxTests
     }
 
     [Fact]
+    public void The_tutorial_level_shows_its_hand_over_the_grid_once_play_starts_and_the_others_have_none()
+    {
+        GameplaySandbox sandbox = GameplaySandbox.Build(0);
+        Step(2);
+        FTUEManager ftue = sandbox.Content!.FTUE!;
+        Assert.True(ftue);
+        SceneObject hand = sandbox.Content.Grid!.SceneObject.GetComponentsInChildren<Engine.Animation.Animator>(includeInactive: true)
+            .Single(a => a.SceneObject.Name == TutorialContent.HandName).SceneObject;
+        Assert.False(hand.ActiveInHierarchy);
+
+        // A tap on the field, off the tiles: play starts and the hand comes out.
+        new TouchDriver(0, Frame).TapAt(540f, 300f);
+        Step();
+
+        Assert.Equal(GameState.GAME, StateManager.Instance!.CurrentState);
+        Assert.True(hand.ActiveInHierarchy);
+        Assert.Null(Start(1, Level("One"), Level("Two")).Content!.FTUE);
+    }
+
+    [Fact]
     public void The_sandbox_sets_the_saved_level_so_the_first_two_levels_deal_their_forced_element()
     {
         LevelDefinition second = Level("Two");
