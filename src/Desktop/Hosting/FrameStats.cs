@@ -23,6 +23,9 @@ public sealed class FrameStats
 
     public int Count => _frames.Count;
 
+    /// <summary>Seconds of each presented frame after the first, in order.</summary>
+    public IReadOnlyList<double> FrameSeconds => _frames;
+
     public void Presented(double frameSeconds)
     {
         if (FirstPresentTimestamp == 0)

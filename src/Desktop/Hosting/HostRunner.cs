@@ -101,6 +101,7 @@ public static class HostRunner
 
             try
             {
+                session.UseWindowFrames(window.Stats);
                 window.Run(session, renderer);
             }
             finally

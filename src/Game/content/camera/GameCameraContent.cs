@@ -39,6 +39,8 @@ public static class GameCameraContent
         real.Transform.Position = GameCameraPosition;
         real.Transform.LookAt(GameCameraTarget);
         CameraManager manager = real.AddComponent<CameraManager>();
+        // Inside a scene builder the manager wakes only with the scene, so its editor defaults are taken now.
+        manager.SetDefaults();
         Camera camera = manager.Camera!;
         camera.FieldOfView = FieldOfView;
         camera.ClearFlags = CameraClearFlags.Skybox;
