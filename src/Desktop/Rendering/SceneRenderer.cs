@@ -11,8 +11,9 @@ namespace Desktop.Rendering;
 /// Draws the engine's scene from its data alone. Each base camera in depth order: its clear (sky, colour,
 /// depth or nothing) inside its viewport, its 3D pass (meshes, lines, world-space canvases, particles,
 /// fog), its overlay stack, then the canvases drawn through it. Then the camera canvases that have no
-/// camera, and the overlay canvases last, in sorting order. Nothing is drawn that the engine does not
-/// hold: with no camera and no canvas the window stays black. A failure while drawing one camera or one
+/// camera, the overlay canvases in sorting order, and over everything the advertising stand-in's banner
+/// strip and video card. Nothing is drawn that the engine does not hold: with no camera and no canvas
+/// the window stays black. A failure while drawing one camera or one
 /// canvas is logged and the rest of the frame is still drawn.
 /// </summary>
 public sealed partial class SceneRenderer : IFrameRenderer
@@ -84,6 +85,7 @@ public sealed partial class SceneRenderer : IFrameRenderer
         }
 
         DrawScreenCanvases();
+        DrawAds();
         DrawDeviceFrame();
     }
 
