@@ -15,9 +15,6 @@ public static class GridContent
     /// <summary>Share of the face the glyph covers.</summary>
     public const float GlyphFill = 0.58f;
 
-    /// <summary>Canvas units between the bottom of the screen and the grid's bottom row.</summary>
-    public const float BottomMargin = 90f;
-
     /// <summary>
     /// Share of the screen's height, from the bottom, that the grid's panel covers; the field's view takes
     /// the rest. The largest authored grid (seven rows of 140) ends below it.
@@ -102,9 +99,8 @@ public static class GridContent
     }
 
     /// <summary>
-    /// The grid of a level under <paramref name="canvas"/>: centred horizontally, its bottom row
-    /// <see cref="BottomMargin"/> above the bottom of the screen, cells under one parent and tiles over
-    /// them under another, and the chain line on top.
+    /// The grid of a level under <paramref name="canvas"/>: centred in the panel that covers the lower part
+    /// of the screen, cells under one parent and tiles over them under another, and the chain line on top.
     /// </summary>
     public static GridUI Build(LevelDefinition level, Canvas canvas, SceneObject cellTemplate, SceneObject tileTemplate, LevelGridData? gridData)
     {
@@ -123,11 +119,12 @@ public static class GridContent
         UiBuild.AddImage(panel, Sprite.Shape(SpriteKind.Rect), PanelColor, raycastTarget: false);
 
         SceneObject gridObject = UiBuild.Rect("Grid", canvas.Transform, new Vector2(width, height));
+        // Centred in the panel, whatever the screen's shape.
         RectTransform gridRect = gridObject.RectTransform!;
-        gridRect.AnchorMin = new Vector2(0.5f, 0f);
-        gridRect.AnchorMax = new Vector2(0.5f, 0f);
-        gridRect.Pivot = new Vector2(0.5f, 0f);
-        gridRect.AnchoredPosition = new Vector2(0f, BottomMargin);
+        gridRect.AnchorMin = new Vector2(0.5f, PanelTop * 0.5f);
+        gridRect.AnchorMax = new Vector2(0.5f, PanelTop * 0.5f);
+        gridRect.Pivot = new Vector2(0.5f, 0.5f);
+        gridRect.AnchoredPosition = Vector2.Zero;
 
         // Cell [0, 0] sits at the parents' origin: put it on the centre of the bottom-left cell.
         Vector2 origin = new(-width * 0.5f + tile.X * 0.5f, tile.Y > 0 ? MathF.Abs(tile.Y) * 0.5f : height - MathF.Abs(tile.Y) * 0.5f);
