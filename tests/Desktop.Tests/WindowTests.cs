@@ -27,7 +27,7 @@ public sealed partial class WindowTests : IDisposable
         using HostProcess host = HostProcess.Run(Common("--frames", "30"), Timeout);
 
         Assert.True(host.ExitCode == 0, host.Output);
-        Assert.Contains(host.Lines, l => l.Contains("[Host] Window 540x960", StringComparison.Ordinal));
+        Assert.Contains(host.Lines, l => l.Contains("[Host] Window 540x960, the game's screen 540x960", StringComparison.Ordinal));
         Assert.Contains(host.Lines, l => l.Contains("[Host] Ended after 30 frames", StringComparison.Ordinal));
         Assert.DoesNotContain(host.Lines, l => l.Contains("[error]", StringComparison.Ordinal));
         Assert.True(File.Exists(_folder.File("ChainShooter.log")), "no log file in the data folder");
@@ -130,6 +130,18 @@ public sealed partial class WindowTests : IDisposable
             Pause(150);
             Xdotool("mouseup", "1");
             host.WaitForLine("button tapped (1)", Timeout);
+
+            // Ctrl with the right button is a second finger.
+            Xdotool("mousemove", "--window", window, "200", "300");
+            Pause(100);
+            Xdotool("keydown", "ctrl");
+            Xdotool("mousedown", "3");
+            Pause(150);
+            Xdotool("mousemove", "--window", window, "240", "300");
+            Pause(150);
+            Xdotool("mouseup", "3");
+            Xdotool("keyup", "ctrl");
+            host.WaitForLine("finger 1 Ended", Timeout);
             // Held over a few frames: a press and release inside one frame would be folded away.
             Xdotool("keydown", "Escape");
             Pause(150);
@@ -146,6 +158,8 @@ public sealed partial class WindowTests : IDisposable
         Assert.Contains(live, l => l.EndsWith("finger 0 Ended at (420, 440)", StringComparison.Ordinal));
         Assert.Contains(live, l => l.EndsWith("finger 0 Began at (270, 98)", StringComparison.Ordinal));
         Assert.Contains(live, l => l.EndsWith("button tapped (1)", StringComparison.Ordinal));
+        Assert.Contains(live, l => l.EndsWith("finger 1 Began at (200, 660)", StringComparison.Ordinal));
+        Assert.Contains(live, l => l.EndsWith("finger 1 Ended at (240, 660)", StringComparison.Ordinal));
         Assert.DoesNotContain(live, l => l.Contains("Canceled", StringComparison.Ordinal));
 
         using HostProcess replay = HostProcess.Run(
@@ -155,6 +169,70 @@ public sealed partial class WindowTests : IDisposable
         Assert.True(replay.ExitCode == 0, replay.Output);
         Assert.Equal(live, TouchLines(replay));
         Assert.Equal(Outcome(replay), OutcomeOf(live));
+    }
+
+    [Fact]
+    public void LosingTheFocusDuringAPressCancelsTheFingerAndTellsTheGame()
+    {
+        HostProcess.RequireDisplay();
+        RequireTool("xdotool");
+
+        using HostProcess host = HostProcess.Start(Common());
+        host.WaitForLine("[Demo] Ready", Timeout);
+        string window = WindowId();
+        Xdotool("windowfocus", "--sync", window);
+        Xdotool("mousemove", "--window", window, "100", "100");
+        Pause(200);
+        Xdotool("mousedown", "1");
+        host.WaitForLine("finger 0 Began", Timeout);
+        // Focus to the root window: the X server's own way of taking the focus away without a window manager.
+        string root = Xdotool("search", "--maxdepth", "0", "--name", "").Trim().Split('\n')[0];
+        Xdotool("windowfocus", root);
+        host.WaitForLine("finger 0 Canceled", Timeout);
+        Xdotool("windowfocus", "--sync", window);
+        host.WaitForLine("[Demo] Focus regained", Timeout);
+        Xdotool("mouseup", "1");
+        Pause(300);
+        Xdotool("keydown", "Escape");
+        Pause(150);
+        Xdotool("keyup", "Escape");
+        host.WaitForExit(Timeout);
+
+        Assert.True(host.ExitCode == 0, host.Output);
+        Assert.Contains(host.Lines, l => l.Contains("[Demo] Focus lost", StringComparison.Ordinal));
+        // The release after the focus came back lifts nothing: the cancelled touch was the finger's end.
+        Assert.Equal(2, TouchLines(host).Count);
+    }
+
+    [Fact]
+    public void TheGameFollowsAResizedWindowAndF12SavesItIntoTheDataFolder()
+    {
+        HostProcess.RequireDisplay();
+        RequireTool("xdotool");
+
+        using HostProcess host = HostProcess.Start(Common());
+        host.WaitForLine("[Demo] Ready", Timeout);
+        string window = WindowId();
+        Xdotool("windowsize", "--sync", window, "800", "600");
+        host.WaitForLine("[Host] Window 800x600, the game's screen 800x600", Timeout);
+        Xdotool("windowfocus", "--sync", window);
+        Xdotool("keydown", "F12");
+        Pause(150);
+        Xdotool("keyup", "F12");
+        string saved = host.WaitForLine("[Host] Screenshot saved to ", Timeout);
+        Xdotool("keydown", "Escape");
+        Pause(150);
+        Xdotool("keyup", "Escape");
+        host.WaitForExit(Timeout);
+
+        Assert.True(host.ExitCode == 0, host.Output);
+        string path = saved[(saved.IndexOf("saved to ", StringComparison.Ordinal) + "saved to ".Length)..];
+        Assert.Equal(_folder.Path, Path.GetDirectoryName(path));
+        PngImage image = PngImage.Load(path);
+        Assert.Equal((800, 600), (image.Width, image.Height));
+        // The layout fits the short side: the quad shrinks with it and stays in the top-left part of the centred layout.
+        int quad = image.Count(0, 0, 400, 200, c => Math.Abs(c.R - DemoLayout.QuadColor.R) < 12 && Math.Abs(c.G - DemoLayout.QuadColor.G) < 12 && Math.Abs(c.B - DemoLayout.QuadColor.B) < 12);
+        Assert.True(quad > 2000, $"the quad shows {quad} pixels in the resized window");
     }
 
     [Fact]

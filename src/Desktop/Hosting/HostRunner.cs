@@ -88,6 +88,9 @@ public static class HostRunner
         }
         else
         {
+            // Fonts are read while the window opens; the renderer's textures go before the window does.
+            var renderer = new SceneRenderer(session.Faults, () => session.Frame, options.Device);
+            renderer.Prepare();
             using var window = new WindowHost(options, dataFolder);
             if (!window.Open())
             {
@@ -96,9 +99,16 @@ public static class HostRunner
                 return ExitCodes.NoDisplay;
             }
 
-            using var renderer = new SceneRenderer(session.Faults, () => session.Frame, options.Device);
-            session.UseWindowFrames(window.Stats);
-            window.Run(session, renderer);
+            try
+            {
+                session.UseWindowFrames(window.Stats);
+                window.Run(session, renderer);
+            }
+            finally
+            {
+                renderer.Dispose();
+            }
+
             stats = window.Stats;
         }
 

@@ -86,7 +86,8 @@ public static class StartScene
             return false;
         }
 
-        Type? entry = assembly.GetType(EntryType) ?? assembly.GetTypes().FirstOrDefault(t => t.Name == EntryType);
+        // The game's own classes have no namespace; looking one name up spares loading all of its types.
+        Type? entry = assembly.GetType(EntryType);
         MethodInfo? boot = entry?.GetMethod(EntryMethod, BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
         if (boot is null)
         {

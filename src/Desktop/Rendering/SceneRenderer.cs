@@ -40,6 +40,9 @@ public sealed partial class SceneRenderer : IFrameRenderer
         _device = device;
     }
 
+    /// <summary>Starts the work that needs no window (fonts), to overlap with the window opening.</summary>
+    public void Prepare() => _text.Prepare();
+
     public void Load()
     {
         _world.Load();

@@ -21,7 +21,8 @@ public static class EnemyContent
     public static readonly string[] HitTriggers = { GameAnimators.HitLeft, GameAnimators.HitRight };
 
     /// <param name="controller">The enemies' animator controller, shared by every template of a level.</param>
-    public static SceneObject Template(EnemyKind kind, AnimatorController controller)
+    /// <param name="damageNumber">The floating damage number's template, shared likewise; none shows no number.</param>
+    public static SceneObject Template(EnemyKind kind, AnimatorController controller, SceneObject? damageNumber = null)
     {
         ElementLook look = ElementLooks.Of(kind.Element);
         SceneObject root = SceneObject.Template("Enemy_" + kind.Name);
@@ -51,7 +52,7 @@ public static class EnemyContent
             MeshBuild.Part(head, "HitMark_3", PrimitiveMesh.Sphere, new Vector3(0.2f, 0.15f, -0.4f), new Vector3(0.3f, 0.3f, 0.15f), HitMarkColor),
         };
 
-        (SceneObject bar, Image fill) = HealthBar(root, look);
+        (SceneObject bar, Image fill) = HealthBar(body, look);
 
         Animator animator = root.AddComponent<Animator>();
         animator.Controller = controller;
@@ -65,8 +66,7 @@ public static class EnemyContent
         enemy._healthBar = bar;
         enemy._healthImg = fill;
 
-        // The damage number's template comes with the combat feedback; until then hits show no number.
-        enemy._feedback = null;
+        enemy._feedback = damageNumber;
         return root;
     }
 
@@ -88,16 +88,17 @@ public static class EnemyContent
     /// The floating bar: a small world-space canvas above the head, turned to face the camera behind the
     /// player, with the element's glyph beside the bar so the element reads without colour.
     /// </summary>
-    private static (SceneObject Bar, Image Fill) HealthBar(SceneObject root, ElementLook look)
+    private static (SceneObject Bar, Image Fill) HealthBar(SceneObject body, ElementLook look)
     {
-        SceneObject canvasObject = UiBuild.ChildRect(root, "Overhead", new Vector2(140f, 40f));
+        // On the body, so it goes down with the death animation.
+        SceneObject canvasObject = UiBuild.ChildRect(body, "Overhead", new Vector2(220f, 60f));
         canvasObject.Transform.LocalPosition = new Vector3(0f, 2.45f, 0f);
         canvasObject.Transform.LocalScale = new Vector3(0.01f);
         canvasObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         Canvas canvas = canvasObject.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.WorldSpace;
 
-        SceneObject badge = UiBuild.ChildRect(canvasObject, "Badge", new Vector2(36f, 36f), new Vector2(-62f, 0f));
+        SceneObject badge = UiBuild.ChildRect(canvasObject, "Badge", new Vector2(56f, 56f), new Vector2(-80f, 0f));
         UiBuild.AddImage(badge, ElementLooks.GlyphSprite(look, selected: false), look.Color, raycastTarget: false);
 
         SceneObject bar = UiBuild.ChildRect(canvasObject, "HealthBar", new Vector2(100f, 14f), new Vector2(10f, 0f));

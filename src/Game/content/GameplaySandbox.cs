@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using TalvixTools.CameraManager;
 using TalvixTools.Core.Save;
 using TalvixTools.TouchInput;
 
@@ -186,15 +187,25 @@ public sealed class GameplaySandbox : Behaviour
             return;
         }
 
-        var cameraObject = new SceneObject("Main Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        Camera camera = cameraObject.AddComponent<Camera>();
-        // The field fills the upper part of the portrait screen; the grid covers the lower part.
-        camera.Rect = new Rect(0f, 0.45f, 1f, 0.55f);
-        camera.FieldOfView = 55f;
-        camera.BackgroundColor = new Color(0.55f, 0.70f, 0.85f);
-        cameraObject.Transform.Position = new Vector3(0f, 4.2f, -5.5f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 0.5f, 7f));
+        // The game's real camera with its manager (which plays the shot shakes) and the managed game camera,
+        // as the game camera content lays them out. The manager looks its camera up here rather than when
+        // it wakes: inside a scene builder that happens only once the builder is done.
+        var real = new SceneObject(GameCameraContent.RealCameraName);
+        real.Tag = Camera.MainCameraTag;
+        real.Transform.Position = GameCameraContent.GameCameraPosition;
+        real.Transform.LookAt(GameCameraContent.GameCameraTarget);
+        CameraManager manager = real.AddComponent<CameraManager>();
+        manager.SetDefaults();
+        Camera camera = manager.Camera!;
+        camera.FieldOfView = GameCameraContent.FieldOfView;
+        camera.ClearFlags = CameraClearFlags.Skybox;
+        camera.BackgroundColor = GameCameraContent.Background;
+        manager.SetDefaultTransition(GameCameraContent.DefaultTransition());
+        GameCameraContent.BuildManagedCamera(GameCameraContent.GameCameraName, GameCameraContent.GameCameraPosition, GameCameraContent.GameCameraTarget, setCurrentAtAwake: true);
+        // The field fills the upper part of the portrait screen; the grid covers the lower part. The
+        // grid's chain line and sparks are drawn by the grid's own camera.
+        camera.Rect = new Rect(0f, GridContent.PanelTop, 1f, 1f - GridContent.PanelTop);
+        camera.CullingMask = ~(1 << GridContent.GridFxLayer);
     }
 
     private static void BuildTouchInput()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 
 /// <summary>
@@ -47,7 +48,8 @@ public sealed class LevelContent : Behaviour
         content.Player = PlayerContent.Build(level, root.Transform, tracer, o => content.Own(o));
         MeshBuild.Part(root, "Ground", Engine.Rendering.PrimitiveMesh.Plane, new Vector3(0f, 0f, 8f), new Vector3(1.6f, 1f, 2.4f), GroundColor);
 
-        content.GridCanvas = BuildCanvas(root, "GridCanvas", GridSortingOrder);
+        (Camera gridCamera, _) = GridContent.BuildCameras(root);
+        content.GridCanvas = BuildCanvas(root, "GridCanvas", GridSortingOrder, gridCamera);
         SceneObject cell = content.Own(GridContent.CellTemplate(level._tileSize));
         SceneObject tile = content.Own(GridContent.TileTemplate(level._tileSize));
         LevelGridData? gridData = null;
@@ -63,7 +65,8 @@ public sealed class LevelContent : Behaviour
     }
 
     /// <summary>A screen-space canvas that pointers reach, scaled from the portrait reference resolution.</summary>
-    public static Canvas BuildCanvas(SceneObject parent, string name, int sortingOrder)
+    /// <param name="camera">Draws the canvas (over everything it has drawn before); none makes an overlay canvas.</param>
+    public static Canvas BuildCanvas(SceneObject parent, string name, int sortingOrder, Camera? camera = null)
     {
         SceneObject canvasObject = parent.CreateChild(name);
         if (!canvasObject.RectTransform)
@@ -72,7 +75,8 @@ public sealed class LevelContent : Behaviour
         }
 
         Canvas canvas = canvasObject.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.RenderMode = camera ? RenderMode.ScreenSpaceCamera : RenderMode.ScreenSpaceOverlay;
+        canvas.WorldCamera = camera;
         canvas.SortingOrder = sortingOrder;
         CanvasScaler scaler = canvasObject.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
@@ -113,6 +117,7 @@ public sealed class LevelContent : Behaviour
 
         var templates = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
         Engine.Animation.AnimatorController controller = content.Own(GameAnimators.Enemy());
+        SceneObject damageNumber = content.Own(DamageNumberContent.BuildTemplate());
         var waves = new Wave[level.waves.Length];
         for (int w = 0; w < waves.Length; w++)
         {
@@ -123,7 +128,7 @@ public sealed class LevelContent : Behaviour
                 if (!templates.TryGetValue(kinds[e], out SceneObject? template))
                 {
                     EnemyKind kind = EnemyKinds.Find(kinds[e]) ?? EnemyKinds.All[0];
-                    template = content.Own(EnemyContent.Template(kind, controller));
+                    template = content.Own(EnemyContent.Template(kind, controller, damageNumber));
                     templates.Add(kinds[e], template);
                 }
 

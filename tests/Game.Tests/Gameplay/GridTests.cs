@@ -60,6 +60,7 @@ public sealed class GridTests
     [Fact]
     public void A_block_never_moves_cannot_be_picked_and_tiles_above_it_fall_past_it()
     {
+        using LogCapture logs = Log.Capture();
         var rig = new GameplayRig(OutOfRange().Layout(
             "PLPLP",
             "ILILI",
@@ -71,6 +72,7 @@ public sealed class GridTests
         AmmoTile fourth = rig.Tile(4, 0);
         Color blockTint = block._img!.Color;
         Assert.True(block.IsLocked);
+        Assert.Single(logs.Entries, e => e.Message == "BLOCK");
 
         rig.PressOn(2, 0).Release();
         Assert.Empty(rig.Player.AmmoList);

@@ -56,6 +56,24 @@ public sealed class SandboxTests
     }
 
     [Fact]
+    public void The_sandbox_can_be_the_builder_of_a_scene()
+    {
+        using LogCapture logs = Log.Capture();
+        Scenes.Register(0, "Sandbox", _ => GameplaySandbox.Build(0, new[] { Level("One") }));
+
+        AsyncOperation? load = Scenes.LoadAsync(0);
+        for (int i = 0; i < 60 && !(load!.IsDone && StateManager.HasInstance && StateManager.Instance!.CurrentState == GameState.MENU); i++)
+        {
+            Step();
+        }
+
+        Assert.True(load!.IsDone);
+        Assert.Equal(GameState.MENU, StateManager.Instance!.CurrentState);
+        Assert.True(EngineObject.FindFirstByType<TalvixTools.CameraManager.CameraManager>());
+        Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
     public void After_a_success_the_next_level_is_built_and_after_the_last_the_first_again()
     {
         GameplaySandbox sandbox = Start(1, Level("One"), Level("Two"));

@@ -24,7 +24,7 @@ public sealed class AmmoTile : Behaviour, IChainTile
     /// <summary>The glyph image: the kind's sprite, tinted playable or not.</summary>
     public Image? _img;
 
-    /// <summary>The tile's face behind the glyph, in the element's colour, so colour and shape both tell the element.</summary>
+    /// <summary>The tile's face behind the glyph: the pointer's target, dark so the chain line reads over it.</summary>
     public Image? _face;
 
     [SerializeField]
@@ -82,9 +82,10 @@ public sealed class AmmoTile : Behaviour, IChainTile
         }
 
         _data = data;
-        if (_face)
+        if (_img)
         {
-            _face!.Color = data._color;
+            // The glyph wears the element's colour under the playable tint, so both shape and colour tell the element.
+            _img!.Tint = data._color;
         }
 
         SetTile(false);
