@@ -15,13 +15,16 @@ public sealed class GameLaunchTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    [Fact]
-    public void HeadlessTheAutomaticPlayerWinsTheFirstLevelAndTheReportSaysSo()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void HeadlessTheAutomaticPlayerWinsTheFirstLevelAndTheReportSaysSo(bool givenTheLevel)
     {
         string report = _folder.File("out/run.json");
+        string[] level = givenTheLevel ? ["--level", "0"] : [];
 
         using HostProcess host = HostProcess.Run(
-            ["--headless", "--data-dir", _folder.Path, "--autoplay", "--level", "0", "--seed", "4", "--frames", "900", "--report", report], Timeout);
+            ["--headless", "--data-dir", _folder.Path, "--autoplay", .. level, "--seed", "4", "--frames", "900", "--report", report], Timeout);
 
         Assert.True(host.ExitCode == 0, host.Output);
         Assert.Contains(host.Lines, l => l.Contains("[Sandbox] Level 1 (First Spark) won", StringComparison.Ordinal));
@@ -35,7 +38,9 @@ public sealed class GameLaunchTests : IDisposable
         JsonElement frames = root.GetProperty("frameTimes");
         Assert.Equal(("simulation", 900), (frames.GetProperty("source").GetString(), frames.GetProperty("count").GetInt32()));
         Assert.True(frames.GetProperty("p99Ms").GetDouble() >= frames.GetProperty("p50Ms").GetDouble());
-        Assert.True(root.GetProperty("settings").GetProperty("autoplay").GetBoolean());
+        JsonElement settings = root.GetProperty("settings");
+        Assert.True(settings.GetProperty("autoplay").GetBoolean());
+        Assert.Equal(givenTheLevel ? JsonValueKind.Number : JsonValueKind.Null, settings.GetProperty("startLevel").ValueKind);
     }
 
     [Fact]
