@@ -17,6 +17,12 @@ public static class EnemyContent
     public static readonly Color BarBackColor = new(0f, 0f, 0f, 0.6f);
     public static readonly Color BarFillColor = new(0.35f, 0.95f, 0.35f);
 
+    /// <summary>
+    /// Impulse of the ragdoll's throw on the body (half of it on each torn limb), in newton-seconds on parts
+    /// of one kilogram: a knock-back of a few units per second, away from the player's shots.
+    /// </summary>
+    public const float RagdollForce = 4f;
+
     /// <summary>Names of the hit triggers of every enemy's animator; one is fired on each non-lethal hit.</summary>
     public static readonly string[] HitTriggers = { GameAnimators.HitLeft, GameAnimators.HitRight };
 
@@ -39,10 +45,10 @@ public static class EnemyContent
         SceneObject pelvis = BodyPart(body, null, "Pelvis", PrimitiveMesh.Cube, new Vector3(0f, 0.85f, 0f), new Vector3(0.5f, 0.25f, 0.3f), dark);
         SceneObject torso = BodyPart(body, pelvis, "Torso", PrimitiveMesh.Cube, new Vector3(0f, 1.3f, 0f), new Vector3(0.6f, 0.65f, 0.35f), skin);
         SceneObject head = BodyPart(body, torso, "Head", PrimitiveMesh.Sphere, new Vector3(0f, 1.85f, 0f), new Vector3(0.42f, 0.42f, 0.42f), skin);
-        BodyPart(body, torso, "ArmL", PrimitiveMesh.Capsule, new Vector3(-0.42f, 1.3f, 0f), new Vector3(0.16f, 0.3f, 0.16f), dark);
-        BodyPart(body, torso, "ArmR", PrimitiveMesh.Capsule, new Vector3(0.42f, 1.3f, 0f), new Vector3(0.16f, 0.3f, 0.16f), dark);
-        BodyPart(body, pelvis, "LegL", PrimitiveMesh.Capsule, new Vector3(-0.15f, 0.4f, 0f), new Vector3(0.18f, 0.38f, 0.18f), dark);
-        BodyPart(body, pelvis, "LegR", PrimitiveMesh.Capsule, new Vector3(0.15f, 0.4f, 0f), new Vector3(0.18f, 0.38f, 0.18f), dark);
+        SceneObject armL = BodyPart(body, torso, "ArmL", PrimitiveMesh.Capsule, new Vector3(-0.42f, 1.3f, 0f), new Vector3(0.16f, 0.3f, 0.16f), dark);
+        SceneObject armR = BodyPart(body, torso, "ArmR", PrimitiveMesh.Capsule, new Vector3(0.42f, 1.3f, 0f), new Vector3(0.16f, 0.3f, 0.16f), dark);
+        SceneObject legL = BodyPart(body, pelvis, "LegL", PrimitiveMesh.Capsule, new Vector3(-0.15f, 0.4f, 0f), new Vector3(0.18f, 0.38f, 0.18f), dark);
+        SceneObject legR = BodyPart(body, pelvis, "LegR", PrimitiveMesh.Capsule, new Vector3(0.15f, 0.4f, 0f), new Vector3(0.18f, 0.38f, 0.18f), dark);
 
         var marks = new[]
         {
@@ -67,6 +73,18 @@ public static class EnemyContent
         enemy._healthImg = fill;
 
         enemy._feedback = damageNumber;
+
+        // In rig order: the pelvis (root) and the torso stay together; head, arms and legs may fly off.
+        EnemyFeedbacks ragdoll = root.AddComponent<EnemyFeedbacks>();
+        var parts = new[] { pelvis, torso, head, armL, armR, legL, legR };
+        var bodies = new Rigidbody[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            bodies[i] = parts[i].GetComponent<Rigidbody>()!;
+        }
+
+        ragdoll.Configure(animator, bodies, RagdollForce);
+        root.AddComponent<DeathRagdoll>().Configure(enemy, ragdoll);
         return root;
     }
 
@@ -97,6 +115,7 @@ public static class EnemyContent
         canvasObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         Canvas canvas = canvasObject.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.WorldSpace;
+        canvasObject.AddComponent<FaceCamera>();
 
         SceneObject badge = UiBuild.ChildRect(canvasObject, "Badge", new Vector2(56f, 56f), new Vector2(-80f, 0f));
         UiBuild.AddImage(badge, ElementLooks.GlyphSprite(look, selected: false), look.Color, raycastTarget: false);

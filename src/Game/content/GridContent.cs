@@ -38,7 +38,7 @@ public static class GridContent
     public static readonly Color PanelColor = new(0.07f, 0.08f, 0.11f, 0.96f);
 
     /// <summary>Glyph tints: [0] while the grid can be played, [1] while it cannot.</summary>
-    public static readonly Color[] InteractableColors = { Color.White, new(0.38f, 0.38f, 0.42f, 1f) };
+    public static readonly Color[] InteractableColors = { Color.White, new(0.45f, 0.45f, 0.5f, 1f) };
 
     public static SceneObject CellTemplate(Vector2 tileSize)
     {

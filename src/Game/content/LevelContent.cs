@@ -30,6 +30,9 @@ public sealed class LevelContent : Behaviour
 
     public Canvas? GridCanvas { get; private set; }
 
+    /// <summary>The tutorial hand of a level that teaches the gesture; none on the others.</summary>
+    public FTUEManager? FTUE { get; private set; }
+
     /// <summary>Whether the level teaches the gesture; the tutorial hand plugs in when it is set.</summary>
     public bool Tutorial => Level is not null && Level.tutorial;
 
@@ -60,6 +63,11 @@ public sealed class LevelContent : Behaviour
         }
 
         content.Grid = GridContent.Build(level, content.GridCanvas, cell, tile, gridData);
+        if (content.Tutorial)
+        {
+            content.FTUE = TutorialContent.ForGrid(content.Grid, content.TutorialLastStep);
+        }
+
         content.Waves = BuildWaves(level, root, content);
         return content;
     }

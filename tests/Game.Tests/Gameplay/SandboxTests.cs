@@ -44,7 +44,7 @@ public sealed class SandboxTests
         GameplaySandbox sandbox = Start(0, Level("One"), Level("Two"));
 
         Assert.Equal(GameState.MENU, StateManager.Instance!.CurrentState);
-        Assert.Equal("Level 1: One\nPress to play", sandbox.Line);
+        Assert.Equal("Level 1: One\nTap to play", sandbox.Line);
         Assert.NotNull(sandbox.Content);
         Assert.Empty(EngineObject.FindAllByType<Enemy>());
 
@@ -82,7 +82,7 @@ public sealed class SandboxTests
 
         StateManager.Instance!.ChangeState(GameState.SUCCESS);
         Step();
-        Assert.Equal("Level complete!", sandbox.Line);
+        Assert.Equal("Level 2 cleared", sandbox.Line);
         Seconds(GameplaySandbox.OutcomePause + 0.1f);
 
         Assert.False(first);
@@ -100,7 +100,7 @@ public sealed class SandboxTests
 
         StateManager.Instance!.ChangeState(GameState.FAIL);
         Step();
-        Assert.Equal("Level failed. Again!", sandbox.Line);
+        Assert.Equal("Try again", sandbox.Line);
         Seconds(GameplaySandbox.OutcomePause + 0.1f);
 
         Assert.False(first);

@@ -15,6 +15,9 @@ public static class GameCameraContent
     public const string GameCameraName = "GameCamera";
     public const string UiCameraName = "UI Camera";
 
+    /// <summary>The engine's "UI" layer.</summary>
+    public const int UiLayer = 5;
+
     /// <summary>Behind and above the player at the origin, looking down the field at the enemies' lane.</summary>
     public static readonly Vector3 GameCameraPosition = new(0f, 3.4f, -4.2f);
 
@@ -86,6 +89,9 @@ public static class GameCameraContent
         Camera camera = host.AddComponent<Camera>();
         camera.RenderType = CameraRenderType.Overlay;
         camera.ClearFlags = CameraClearFlags.Depth;
+        // Stacked over the game camera, it must not draw the field a second time from its own place:
+        // it sees only the UI layer (the canvases it is given draw through it).
+        camera.CullingMask = 1 << UiLayer;
         UICamera ui = host.AddComponent<UICamera>();
         ui.isMain = true;
         if (withPlayerCamera)

@@ -41,6 +41,12 @@ public sealed class AmmoTile : Behaviour, IChainTile
 
     private Tween? _mySequence;
 
+    /// <summary>The face's own colour, taken at the first <see cref="Init"/>; a selected face leans to the element's colour.</summary>
+    private Color? _faceColor;
+
+    /// <summary>How far a selected tile's face leans from its own colour to the element's.</summary>
+    public const float SelectedFaceBlend = 0.55f;
+
     /// <summary>Set once the tile belongs to a fired chain: it ignores the pointer until it is gone.</summary>
     private bool _spent;
 
@@ -82,6 +88,11 @@ public sealed class AmmoTile : Behaviour, IChainTile
         }
 
         _data = data;
+        if (_face && _faceColor is null)
+        {
+            _faceColor = _face!.Color;
+        }
+
         if (_img)
         {
             // The glyph wears the element's colour under the playable tint, so both shape and colour tell the element.
@@ -107,6 +118,7 @@ public sealed class AmmoTile : Behaviour, IChainTile
             Vector3 scale = manager ? manager!._ammoSelectedScale : Vector3.One;
             _mySequence = Transform.DoScale(scale, SelectDuration).SetEase(Ease.OutElastic);
             ShowSprite(_data is null ? null : _data.selectedSprite);
+            SetFace(selected: true);
             if (_selectedParticles)
             {
                 _selectedParticles!.Play();
@@ -116,6 +128,7 @@ public sealed class AmmoTile : Behaviour, IChainTile
         {
             _mySequence = Transform.DoScale(Vector3.One, DeselectDuration);
             ShowSprite(_data is null ? null : _data.basicSprite);
+            SetFace(selected: false);
             if (_selectedParticles)
             {
                 _selectedParticles!.Stop();
@@ -136,6 +149,12 @@ public sealed class AmmoTile : Behaviour, IChainTile
         }
 
         _img!.Color = value ? _interactableColor[0] : _interactableColor[1];
+
+        // The face darkens with the glyph, so the whole grid reads as resting while it cannot be played.
+        if (_face)
+        {
+            _face!.Tint = value ? Color.White : _interactableColor[1];
+        }
     }
 
     public void UpdatePos(Vector2 gridPos, GridTile tile)
@@ -195,6 +214,16 @@ public sealed class AmmoTile : Behaviour, IChainTile
             _mySequence.Kill();
             _mySequence = null;
         }
+    }
+
+    private void SetFace(bool selected)
+    {
+        if (!_face || _faceColor is not Color own)
+        {
+            return;
+        }
+
+        _face!.Color = selected && _data is not null ? Color.Lerp(own, _data._color, SelectedFaceBlend) : own;
     }
 
     private void ShowSprite(Sprite? sprite)
