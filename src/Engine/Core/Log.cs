@@ -7,7 +7,7 @@ namespace Engine;
 public static class Log
 {
     private static ILogSink[] s_sinks = [];
-    private static readonly object s_writeLock = new();
+    private static readonly object WriteLock = new();
 
     /// <summary>Lines below this level are dropped before they reach a sink.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -38,7 +38,7 @@ public static class Log
         ILogSink[] sinks = s_sinks;
         // The game runs on one thread, but the host starts it on a worker while the window opens; the
         // lock keeps each line whole in every sink when both log at once.
-        lock (s_writeLock)
+        lock (WriteLock)
         {
             for (int i = 0; i < sinks.Length; i++)
             {
