@@ -236,6 +236,35 @@ public sealed partial class WindowTests : IDisposable
     }
 
     [Fact]
+    public void TheAdvertisingBannerAndVideoAreDrawnAndTheVideoClosesOnItsButton()
+    {
+        HostProcess.RequireDisplay();
+        RequireTool("xdotool");
+
+        using HostProcess host = HostProcess.Start(["--data-dir", _folder.Path, "--scene", "Gallery"]);
+        host.WaitForLine("[Gallery] Ready, with the banner shown", Timeout);
+        string window = WindowId();
+        Xdotool("windowfocus", "--sync", window);
+        string banner = Screenshot(host, window, 1);
+        Click(window, 120, 846);
+        host.WaitForLine("[Host] A video covers the game", Timeout);
+        string video = Screenshot(host, window, 2);
+        // The close button: a tenth of the short side, a third of that in from the top right corner.
+        Click(window, 495, 45);
+        host.WaitForLine("[Gallery] Video finished, rewarded: False", Timeout);
+        Xdotool("keydown", "Escape");
+        Pause(150);
+        Xdotool("keyup", "Escape");
+        host.WaitForExit(Timeout);
+
+        Assert.True(host.ExitCode == 0, host.Output);
+        Assert.True(PngImage.Load(banner).Near(30, 945, (238, 239, 243)), "no banner strip along the bottom");
+        PngImage card = PngImage.Load(video);
+        Assert.True(card.Near(100, 400, (36, 42, 60)), $"the video card is {card.At(100, 400)}");
+        Assert.True(card.Near(495, 30, (245, 246, 250), tolerance: 30), $"the close button is {card.At(495, 30)}");
+    }
+
+    [Fact]
     public void TheHeadlessHostRunsItsFramesAndExitsZero()
     {
         using HostProcess host = HostProcess.Run(Common("--headless", "--frames", "90"), Timeout, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
@@ -258,6 +287,38 @@ public sealed partial class WindowTests : IDisposable
         string line = Assert.Single(host.Lines);
         Assert.Contains("--headless", line);
         Assert.Contains("xvfb-run", line);
+    }
+
+    private static void Click(string window, int x, int y)
+    {
+        Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Pause(150);
+        Xdotool("mousedown", "1");
+        Pause(150);
+        Xdotool("mouseup", "1");
+    }
+
+    /// <summary>F12 in the window; returns the path of the <paramref name="count"/>-th screenshot it saved.</summary>
+    private static string Screenshot(HostProcess host, string window, int count)
+    {
+        Xdotool("keydown", "F12");
+        Pause(150);
+        Xdotool("keyup", "F12");
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < Timeout)
+        {
+            string[] saved = [.. host.Lines.Where(l => l.Contains("[Host] Screenshot saved to ", StringComparison.Ordinal))];
+            if (saved.Length >= count)
+            {
+                string line = saved[count - 1];
+                return line[(line.IndexOf("saved to ", StringComparison.Ordinal) + "saved to ".Length)..];
+            }
+
+            Pause(100);
+        }
+
+        Assert.Fail("no screenshot was saved:\n" + host.Output);
+        return "";
     }
 
     private static List<string> TouchLines(HostProcess host) =>

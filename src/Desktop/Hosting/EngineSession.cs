@@ -15,6 +15,7 @@ public sealed class EngineSession : IHostedSession
     private readonly HostOptions _options;
     private readonly TouchScriptPlayer? _player;
     private readonly TouchRecorder? _recorder;
+    private readonly VideoCover _cover = new();
     private readonly GameLaunch _launch;
     private bool _ended;
     private bool _replayEnded;
@@ -108,8 +109,11 @@ public sealed class EngineSession : IHostedSession
 
     public void Step(double seconds, IReadOnlyList<FingerState> fingers, in PointerSample pointer)
     {
-        // The automatic player feeds the finger itself; the mouse would only get in its way.
-        if (_player is null && !_launch.DrivesTouches)
+        // The automatic player feeds the finger itself; the mouse would only get in its way. A playing
+        // video takes the mouse's fingers for itself.
+        bool mouseDrives = _player is null && !_launch.DrivesTouches;
+        bool covered = mouseDrives && _cover.Intercept(fingers);
+        if (mouseDrives && !covered)
         {
             Feed(fingers);
         }
@@ -117,8 +121,8 @@ public sealed class EngineSession : IHostedSession
         if (!_launch.DrivesTouches)
         {
             Mouse.SetPosition(pointer.Position);
-            Mouse.SetButton(MouseButton.Left, pointer.Left && _player is null);
-            Mouse.SetButton(MouseButton.Right, pointer.Right && _player is null);
+            Mouse.SetButton(MouseButton.Left, pointer.Left && mouseDrives && !covered);
+            Mouse.SetButton(MouseButton.Right, pointer.Right && mouseDrives && !covered);
         }
 
         try

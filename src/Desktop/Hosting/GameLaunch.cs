@@ -30,7 +30,7 @@ public sealed class GameLaunch
     {
         ArgumentNullException.ThrowIfNull(options);
         _options = options;
-        _level = options.Game.SandboxLevel(options.Scene);
+        _level = options.Game.Level;
     }
 
     /// <summary>The automatic player feeds the touches: the host leaves the mouse out of them.</summary>

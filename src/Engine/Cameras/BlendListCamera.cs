@@ -27,7 +27,6 @@ public sealed class BlendListCamera : VirtualCameraGroup
         set => _loop = value;
     }
 
-    /// <summary>The step playing now.</summary>
     public int CurrentStep => _step;
 
     /// <summary>Seconds since the current step began.</summary>

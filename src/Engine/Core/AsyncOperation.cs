@@ -2,11 +2,17 @@ namespace Engine;
 
 /// <summary>
 /// A scene load or unload in progress. A routine may yield it to wait until <see cref="IsDone"/>.
-/// A load rises to <see cref="Progress"/> 0.9 once its scene is built and holds there while
+/// A load rises to <see cref="Progress"/> <see cref="BuiltProgress"/> (0.9) once its scene is built and holds there while
 /// <see cref="AllowSceneActivation"/> is false; activation brings it to 1 and done.
 /// </summary>
 public class AsyncOperation : IWaitable
 {
+    /// <summary>
+    /// The progress of a load whose scene is built and waits to be brought alive; loading screens that
+    /// hold a load back with <see cref="AllowSceneActivation"/> wait for it.
+    /// </summary>
+    public const float BuiltProgress = 0.9f;
+
     private Action<AsyncOperation>? _completed;
 
     public float Progress { get; internal set; }

@@ -24,7 +24,7 @@ namespace Engine;
 /// children's objects are already gone.</item>
 /// </list>
 /// An exception thrown by a step is logged with its stack and the frame goes on.
-/// RunningRoutines (<see cref="StartCoroutine"/>) run while the object is active; they end when it is deactivated
+/// Routines (<see cref="StartCoroutine"/>) run while the object is active; they end when it is deactivated
 /// or destroyed, not when only the behaviour is disabled.
 /// </summary>
 public abstract class Behaviour : Component
@@ -36,8 +36,7 @@ public abstract class Behaviour : Component
 
     protected Behaviour()
     {
-        BehaviourTraits = ComponentTraits.Of(GetType());
-        SortKey = ((long)BehaviourTraits.ExecutionOrder << 32) | (uint)InstanceId;
+        SortKey = ((long)Traits.ExecutionOrder << 32) | (uint)InstanceId;
     }
 
     /// <summary>Disabled behaviours get no per-frame step; their routines go on while the object is active.</summary>
@@ -58,8 +57,6 @@ public abstract class Behaviour : Component
 
     /// <summary>True between its OnEnable and its OnDisable: enabled, object active in the hierarchy, alive.</summary>
     public bool IsActiveAndEnabled => IsLive;
-
-    internal ComponentTraits BehaviourTraits { get; }
 
     /// <summary>Execution order in the high half, instance id in the low half: the dispatch order of every step.</summary>
     internal long SortKey { get; }

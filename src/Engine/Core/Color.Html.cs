@@ -5,7 +5,7 @@ namespace Engine;
 public partial struct Color
 {
     // The names rich-text markup and settings files use, lower case; each is also reachable as #RRGGBBAA.
-    private static readonly Dictionary<string, uint> s_names = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly Dictionary<string, uint> NamedColors = new(StringComparer.OrdinalIgnoreCase)
     {
         ["red"] = 0xFF0000FF,
         ["cyan"] = 0x00FFFFFF,
@@ -64,7 +64,7 @@ public partial struct Color
         }
         if (s[0] != '#')
         {
-            if (s_names.TryGetValue(s.ToString(), out uint named))
+            if (NamedColors.TryGetValue(s.ToString(), out uint named))
             {
                 color = FromPacked(named);
                 return true;

@@ -7,6 +7,7 @@ namespace Engine;
 public abstract class Component : EngineObject
 {
     private SceneObject? _sceneObject;
+    private ComponentTraits? _traits;
 
     public SceneObject SceneObject => _sceneObject!;
 
@@ -16,7 +17,8 @@ public abstract class Component : EngineObject
 
     public bool CompareTag(string tag) => _sceneObject is not null && _sceneObject.CompareTag(tag);
 
-    internal ComponentTraits CoreTraits => ComponentTraits.Of(GetType());
+    /// <summary>What the engine read of this component's type (factory, execution order, overridden steps); looked up once.</summary>
+    internal ComponentTraits Traits => _traits ??= ComponentTraits.Of(GetType());
 
     private protected override string GetName() => _sceneObject is null ? string.Empty : _sceneObject.Name;
 

@@ -78,12 +78,3 @@ internal sealed class ComponentTraits
         return method is not null && method.DeclaringType != typeof(Behaviour);
     }
 }
-
-[Flags]
-internal enum FrameStep
-{
-    Update = 1,
-    LateUpdate = 2,
-    FixedUpdate = 4,
-    BeforeRender = 8,
-}

@@ -44,13 +44,3 @@ public sealed class Coroutine : IWaitable
     /// <summary>The queue that holds it: 0 none, else the <see cref="WaitQueue"/> id.</summary>
     internal int Queue { get; set; }
 }
-
-internal enum WaitKind
-{
-    Frame,
-    Seconds,
-    Realtime,
-    Poll,
-    FixedStep,
-    EndOfFrame,
-}

@@ -5,29 +5,12 @@ namespace Engine;
 /// die, Start at the Start phase, and the per-frame dispatch lists. Reference checks (<c>is null</c>) in here
 /// are deliberate: they look at list slots and links, not at an object's life.
 /// </summary>
-internal static class Lifecycle
+internal static partial class Lifecycle
 {
-    internal const int UpdateSlot = 0;
-    internal const int LateUpdateSlot = 1;
-    internal const int FixedUpdateSlot = 2;
-    internal const int BeforeRenderSlot = 3;
-
-    internal static readonly BehaviourList UpdateList = new(UpdateSlot);
-    internal static readonly BehaviourList LateUpdateList = new(LateUpdateSlot);
-    internal static readonly BehaviourList FixedUpdateList = new(FixedUpdateSlot);
-    internal static readonly BehaviourList BeforeRenderList = new(BeforeRenderSlot);
-
     private static readonly ListPool<SceneObject> ObjectLists = new();
     private static readonly ListPool<Behaviour> BehaviourLists = new();
-    private static List<Behaviour> s_startQueue = new();
-    private static int s_staleInStartQueue;
-    private static List<Behaviour> s_startRound = new();
     private static long[] s_keys = new long[64];
     private static Behaviour[] s_sortBuffer = new Behaviour[64];
-
-    // The Start phase keeps its own buffers: a Start that instantiates runs a nested batch wake.
-    private static long[] s_startKeys = new long[64];
-    private static Behaviour[] s_startBuffer = new Behaviour[64];
 
     /// <summary>
     /// Brings one behaviour's state in line with its object: wakes it the first time it is live and active,
@@ -179,7 +162,7 @@ internal static class Lifecycle
         for (int i = 0; i < n; i++)
         {
             // Order in the high half, hierarchy position in the low half: a stable sort by order.
-            s_keys[i] = ((long)behaviours[i].BehaviourTraits.ExecutionOrder << 32) | (uint)i;
+            s_keys[i] = ((long)behaviours[i].Traits.ExecutionOrder << 32) | (uint)i;
             s_sortBuffer[i] = behaviours[i];
         }
 
@@ -229,169 +212,6 @@ internal static class Lifecycle
         }
     }
 
-    /// <summary>
-    /// The Start phase: every behaviour enabled since the last one gets Start, in execution order. A behaviour
-    /// enabled by another's Start is started in a further round of the same phase.
-    /// </summary>
-    public static void RunStarts()
-    {
-        int rounds = 0;
-        while (s_startQueue.Count > 0 && rounds++ < 64)
-        {
-            (s_startQueue, s_startRound) = (s_startRound, s_startQueue);
-            s_staleInStartQueue = 0;
-            int n = s_startRound.Count;
-            if (s_startKeys.Length < n)
-            {
-                s_startKeys = new long[Math.Max(n, s_startKeys.Length * 2)];
-                s_startBuffer = new Behaviour[s_startKeys.Length];
-            }
-
-            for (int i = 0; i < n; i++)
-            {
-                s_startBuffer[i] = s_startRound[i];
-                s_startKeys[i] = s_startRound[i].SortKey;
-            }
-
-            if (n > 1)
-            {
-                Array.Sort(s_startKeys, s_startBuffer, 0, n);
-            }
-
-            for (int i = 0; i < n; i++)
-            {
-                Behaviour b = s_startBuffer[i];
-                s_startBuffer[i] = null!;
-                b.InStartQueue = false;
-                if (!b.IsLive || b.HasStarted || b.IsDestroyed)
-                {
-                    continue;
-                }
-
-                b.HasStarted = true;
-                Invoke(b, LifecycleStep.Start);
-                if (b.IsLive && !b.IsDestroyed)
-                {
-                    AddToLists(b);
-                }
-            }
-
-            s_startRound.Clear();
-        }
-    }
-
-    public static void RunUpdate()
-    {
-        BehaviourList list = UpdateList;
-        list.Flush();
-        Behaviour?[] items = list.Items;
-        int count = list.Count;
-        int i = 0;
-        while (i < count)
-        {
-            try
-            {
-                for (; i < count; i++)
-                {
-                    Behaviour? b = items[i];
-                    if (b is not null)
-                    {
-                        b.InvokeUpdate();
-                    }
-                }
-            }
-            catch (Exception ex)
-            {
-                Report(items[i], "Update", ex);
-                i++;
-            }
-        }
-    }
-
-    public static void RunLateUpdate()
-    {
-        BehaviourList list = LateUpdateList;
-        list.Flush();
-        Behaviour?[] items = list.Items;
-        int count = list.Count;
-        int i = 0;
-        while (i < count)
-        {
-            try
-            {
-                for (; i < count; i++)
-                {
-                    Behaviour? b = items[i];
-                    if (b is not null)
-                    {
-                        b.InvokeLateUpdate();
-                    }
-                }
-            }
-            catch (Exception ex)
-            {
-                Report(items[i], "LateUpdate", ex);
-                i++;
-            }
-        }
-    }
-
-    public static void RunFixedUpdate()
-    {
-        BehaviourList list = FixedUpdateList;
-        list.Flush();
-        Behaviour?[] items = list.Items;
-        int count = list.Count;
-        int i = 0;
-        while (i < count)
-        {
-            try
-            {
-                for (; i < count; i++)
-                {
-                    Behaviour? b = items[i];
-                    if (b is not null)
-                    {
-                        b.InvokeFixedUpdate();
-                    }
-                }
-            }
-            catch (Exception ex)
-            {
-                Report(items[i], "FixedUpdate", ex);
-                i++;
-            }
-        }
-    }
-
-    public static void RunBeforeRender()
-    {
-        BehaviourList list = BeforeRenderList;
-        list.Flush();
-        Behaviour?[] items = list.Items;
-        int count = list.Count;
-        int i = 0;
-        while (i < count)
-        {
-            try
-            {
-                for (; i < count; i++)
-                {
-                    Behaviour? b = items[i];
-                    if (b is not null)
-                    {
-                        b.InvokeBeforeRender();
-                    }
-                }
-            }
-            catch (Exception ex)
-            {
-                Report(items[i], "OnBeforeRender", ex);
-                i++;
-            }
-        }
-    }
-
     public static void Invoke(Behaviour b, LifecycleStep step)
     {
         try
@@ -427,37 +247,6 @@ internal static class Lifecycle
         Log.Exception(ex, $"{step} of {where} threw; the frame goes on.");
     }
 
-    /// <summary>
-    /// Behaviours disabled or destroyed before their Start stay queued until the Start phase skips them.
-    /// Without frames (a tool creating and destroying many objects) that queue would only grow, so it is
-    /// compacted once most of it is stale.
-    /// </summary>
-    private static void NoteStaleStart()
-    {
-        s_staleInStartQueue++;
-        if (s_staleInStartQueue < 256 || s_staleInStartQueue * 2 < s_startQueue.Count)
-        {
-            return;
-        }
-
-        int kept = 0;
-        for (int i = 0; i < s_startQueue.Count; i++)
-        {
-            Behaviour b = s_startQueue[i];
-            if (b.IsLive && !b.HasStarted && !b.IsDestroyed)
-            {
-                s_startQueue[kept++] = b;
-            }
-            else
-            {
-                b.InStartQueue = false;
-            }
-        }
-
-        s_startQueue.RemoveRange(kept, s_startQueue.Count - kept);
-        s_staleInStartQueue = 0;
-    }
-
     public static void Reset()
     {
         s_staleInStartQueue = 0;
@@ -471,38 +260,6 @@ internal static class Lifecycle
         Array.Clear(s_startBuffer);
     }
 
-    private static void AddToLists(Behaviour b)
-    {
-        FrameStep steps = b.BehaviourTraits.Steps;
-        if ((steps & FrameStep.Update) != 0)
-        {
-            UpdateList.Add(b);
-        }
-
-        if ((steps & FrameStep.LateUpdate) != 0)
-        {
-            LateUpdateList.Add(b);
-        }
-
-        if ((steps & FrameStep.FixedUpdate) != 0)
-        {
-            FixedUpdateList.Add(b);
-        }
-
-        if ((steps & FrameStep.BeforeRender) != 0)
-        {
-            BeforeRenderList.Add(b);
-        }
-    }
-
-    private static void RemoveFromLists(Behaviour b)
-    {
-        UpdateList.Remove(b);
-        LateUpdateList.Remove(b);
-        FixedUpdateList.Remove(b);
-        BeforeRenderList.Remove(b);
-    }
-
     private static void EnsureSortCapacity(int n)
     {
         if (s_keys.Length < n)
@@ -512,13 +269,4 @@ internal static class Lifecycle
             s_sortBuffer = new Behaviour[size];
         }
     }
-}
-
-internal enum LifecycleStep
-{
-    Awake,
-    OnEnable,
-    Start,
-    OnDisable,
-    OnDestroy,
 }

@@ -6,7 +6,8 @@ namespace Engine;
 /// </summary>
 public static class Log
 {
-    private static readonly List<ILogSink> Sinks = new();
+    private static ILogSink[] s_sinks = [];
+    private static readonly object WriteLock = new();
 
     /// <summary>Lines below this level are dropped before they reach a sink.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -32,22 +33,37 @@ public static class Log
         }
 
         var entry = new LogEntry(level, message);
-        // A sink may detach itself while writing; iterate over a snapshot of the count.
-        for (int i = 0; i < Sinks.Count; i++)
+        // A sink may attach or detach sinks while it writes (a capture disposed by a handler): walk the
+        // array of the sinks attached when the line was written, which changes only by being replaced.
+        ILogSink[] sinks = s_sinks;
+        // The game runs on one thread, but the host starts it on a worker while the window opens; the
+        // lock keeps each line whole in every sink when both log at once.
+        lock (WriteLock)
         {
-            Sinks[i].Write(entry);
+            for (int i = 0; i < sinks.Length; i++)
+            {
+                sinks[i].Write(entry);
+            }
         }
     }
 
     public static void AddSink(ILogSink sink)
     {
-        if (!Sinks.Contains(sink))
+        ArgumentNullException.ThrowIfNull(sink);
+        if (Array.IndexOf(s_sinks, sink) < 0)
         {
-            Sinks.Add(sink);
+            s_sinks = [.. s_sinks, sink];
         }
     }
 
-    public static void RemoveSink(ILogSink sink) => Sinks.Remove(sink);
+    public static void RemoveSink(ILogSink sink)
+    {
+        int index = Array.IndexOf(s_sinks, sink);
+        if (index >= 0)
+        {
+            s_sinks = [.. s_sinks.AsSpan(0, index), .. s_sinks.AsSpan(index + 1)];
+        }
+    }
 
     /// <summary>Starts collecting every line; dispose the capture to stop.</summary>
     public static LogCapture Capture()
@@ -60,7 +76,7 @@ public static class Log
     /// <summary>Detaches every sink and restores the default level.</summary>
     public static void Reset()
     {
-        Sinks.Clear();
+        s_sinks = [];
         MinimumLevel = LogLevel.Info;
     }
 }

@@ -169,7 +169,7 @@ internal static class ObjectCloner
             }
             else
             {
-                to = from.CoreTraits.Create();
+                to = from.Traits.Create();
                 to.BindOwner(copy);
                 copy.ComponentList.Add(to);
                 pairs.Add((from, to));

@@ -11,15 +11,24 @@ public static class Time
     /// <summary>Tolerance of "that much time has passed": a wait of 0.05 s at 60 frames a second ends on the 3rd frame, not the 4th.</summary>
     internal const double Epsilon = 1e-5;
 
+    /// <summary>Seconds of one fixed step in a blank engine: 50 steps a second.</summary>
+    public const float DefaultFixedDeltaTime = 0.02f;
+
+    /// <summary>
+    /// The longest frame a blank engine lets game time advance by: a third of a second, at most 17 fixed
+    /// steps, so that after a stall the world lurches at most that far rather than catch up on it.
+    /// </summary>
+    public const float DefaultMaximumDeltaTime = 0.3333f;
+
     private static double s_gameTime;
     private static double s_unscaledTime;
     private static double s_fixedTime;
     private static double s_realtime;
     private static float s_deltaTime;
     private static float s_unscaledDeltaTime;
-    private static float s_fixedDeltaTime = 0.02f;
+    private static float s_fixedDeltaTime = DefaultFixedDeltaTime;
     private static float s_timeScale = 1f;
-    private static float s_maximumDeltaTime = 0.3333f;
+    private static float s_maximumDeltaTime = DefaultMaximumDeltaTime;
 
     /// <summary>Seconds of game time since the start; inside a fixed step, the fixed clock.</summary>
     public static float GameTime => InFixedStep ? (float)s_fixedTime : (float)s_gameTime;
@@ -37,7 +46,7 @@ public static class Time
     /// <summary>Real seconds handed to the loop since the start, with no clamp.</summary>
     public static float RealtimeSinceStartup => (float)s_realtime;
 
-    /// <summary>Game seconds of one fixed step (0.02 by default); must be positive.</summary>
+    /// <summary>Game seconds of one fixed step (<see cref="DefaultFixedDeltaTime"/> unless set); must be positive.</summary>
     public static float FixedDeltaTime
     {
         get => s_fixedDeltaTime;
@@ -150,9 +159,9 @@ public static class Time
         s_realtime = 0;
         s_deltaTime = 0;
         s_unscaledDeltaTime = 0;
-        s_fixedDeltaTime = 0.02f;
+        s_fixedDeltaTime = DefaultFixedDeltaTime;
         s_timeScale = 1f;
-        s_maximumDeltaTime = 0.3333f;
+        s_maximumDeltaTime = DefaultMaximumDeltaTime;
         FixedAccumulator = 0;
         FrameCount = 0;
         InFixedStep = false;

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// RunningRoutines waiting for one moment of the frame, in the order they began to wait. A pass walks the queue
+/// Routines waiting for one moment of the frame, in the order they began to wait. A pass walks the queue
 /// in place: a routine that waits again for the same moment keeps its position, one that ended or moved
 /// elsewhere is dropped, and routines queued during the pass wait for the next one.
 /// </summary>

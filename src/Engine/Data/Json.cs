@@ -28,6 +28,7 @@ public static class Json
         AllowTrailingCommas = true,
     };
 
+#pragma warning disable IDE1006 // t_ marks a thread-static field (one per thread), which the naming rules cannot tell apart.
     [ThreadStatic]
     private static WriterCache? t_compact;
 
@@ -36,6 +37,7 @@ public static class Json
 
     [ThreadStatic]
     private static JsonReadContext? t_context;
+#pragma warning restore IDE1006
 
     public static string ToJson(object obj) => ToJson(obj, prettyPrint: false);
 

@@ -13,9 +13,9 @@ namespace Engine;
 /// </remarks>
 public static class Resources
 {
-    private static readonly Dictionary<string, DataAsset> s_loaded = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Func<DataAsset>> s_factories = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, DataAsset> s_byFile = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, DataAsset> Loaded = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Func<DataAsset>> Factories = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, DataAsset> ByFile = new(StringComparer.Ordinal);
     private static Dictionary<string, string>? s_files;
     private static string? s_rootFolder;
 
@@ -29,12 +29,12 @@ public static class Resources
             s_rootFolder = Path.GetFullPath(value);
             s_files = null;
             // Assets read from the old folder's files no longer answer to their names.
-            foreach (KeyValuePair<string, DataAsset> loaded in s_loaded.Where(p => s_byFile.ContainsValue(p.Value)).ToList())
+            foreach (KeyValuePair<string, DataAsset> loaded in Loaded.Where(p => ByFile.ContainsValue(p.Value)).ToList())
             {
-                s_loaded.Remove(loaded.Key);
+                Loaded.Remove(loaded.Key);
             }
 
-            s_byFile.Clear();
+            ByFile.Clear();
         }
     }
 
@@ -59,7 +59,7 @@ public static class Resources
         }
 
         string key = Normalise(name);
-        if (s_loaded.TryGetValue(key, out DataAsset? known))
+        if (Loaded.TryGetValue(key, out DataAsset? known))
         {
             if (known)
             {
@@ -67,11 +67,11 @@ public static class Resources
             }
 
             // Destroyed since: load it again.
-            s_loaded.Remove(key);
+            Loaded.Remove(key);
         }
 
         DataAsset? asset;
-        if (s_factories.TryGetValue(key, out Func<DataAsset>? factory))
+        if (Factories.TryGetValue(key, out Func<DataAsset>? factory))
         {
             asset = FromFactory(key, factory, type);
         }
@@ -85,22 +85,22 @@ public static class Resources
             }
 
             // One file is one asset, whether it is asked for by its name or by its path.
-            if (s_byFile.TryGetValue(path, out DataAsset? fromFile) && fromFile)
+            if (ByFile.TryGetValue(path, out DataAsset? fromFile) && fromFile)
             {
-                s_loaded[key] = fromFile!;
+                Loaded[key] = fromFile!;
                 return Fits(fromFile!, type, key) ? fromFile : null;
             }
 
             asset = FromFile(key, path, type);
             if (asset)
             {
-                s_byFile[path] = asset!;
+                ByFile[path] = asset!;
             }
         }
 
         if (asset)
         {
-            s_loaded[key] = asset!;
+            Loaded[key] = asset!;
         }
 
         return asset;
@@ -111,7 +111,7 @@ public static class Resources
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         ArgumentNullException.ThrowIfNull(asset);
-        s_loaded[Normalise(name)] = asset;
+        Loaded[Normalise(name)] = asset;
     }
 
     /// <summary>Makes the asset for <paramref name="name"/> on its first load, with <paramref name="factory"/>.</summary>
@@ -120,8 +120,8 @@ public static class Resources
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         ArgumentNullException.ThrowIfNull(factory);
         string key = Normalise(name);
-        s_factories[key] = factory;
-        s_loaded.Remove(key);
+        Factories[key] = factory;
+        Loaded.Remove(key);
     }
 
     /// <summary>The file that provides <paramref name="name"/>, or null.</summary>
@@ -147,9 +147,9 @@ public static class Resources
     /// <summary>Forgets every loaded and registered asset and the file index; the root goes back to its default.</summary>
     internal static void Reset()
     {
-        s_loaded.Clear();
-        s_factories.Clear();
-        s_byFile.Clear();
+        Loaded.Clear();
+        Factories.Clear();
+        ByFile.Clear();
         s_files = null;
         s_rootFolder = null;
     }

@@ -11,7 +11,7 @@ public static class Mouse
 {
     private const int ButtonCount = 3;
 
-    private static readonly ButtonFeed[] s_buttons = [new(), new(), new()];
+    private static readonly ButtonFeed[] Buttons = [new(), new(), new()];
     private static Vector2 s_fedPosition;
     private static float s_fedScroll;
 
@@ -66,7 +66,7 @@ public static class Mouse
         Position = s_fedPosition;
         ScrollDelta = s_fedScroll;
         s_fedScroll = 0f;
-        foreach (ButtonFeed feed in s_buttons)
+        foreach (ButtonFeed feed in Buttons)
         {
             feed.Pressed = false;
             feed.Released = false;
@@ -82,7 +82,7 @@ public static class Mouse
 
     internal static void Reset()
     {
-        foreach (ButtonFeed feed in s_buttons)
+        foreach (ButtonFeed feed in Buttons)
         {
             feed.Changes.Clear();
             feed.FedDown = false;
@@ -107,7 +107,7 @@ public static class Mouse
             throw new ArgumentOutOfRangeException(nameof(button), button, "left, right or middle");
         }
 
-        return s_buttons[index];
+        return Buttons[index];
     }
 
     private sealed class ButtonFeed

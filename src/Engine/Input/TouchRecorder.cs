@@ -14,7 +14,6 @@ public sealed class TouchRecorder
 
     public bool IsRecording { get; private set; }
 
-    /// <summary>Frames recorded so far.</summary>
     public int FrameCount => _frame;
 
     /// <summary>Starts a new recording (the previous one is dropped).</summary>

@@ -4,70 +4,70 @@ namespace Engine;
 
 public static partial class Touches
 {
-    private static readonly List<TouchScriptPlayer> s_players = new();
-    private static readonly List<TouchRecorder> s_recorders = new();
+    private static readonly List<TouchScriptPlayer> Players = new();
+    private static readonly List<TouchRecorder> Recorders = new();
 
     internal static void AddPlayer(TouchScriptPlayer player)
     {
-        if (!s_players.Contains(player))
+        if (!Players.Contains(player))
         {
-            s_players.Add(player);
+            Players.Add(player);
         }
     }
 
-    internal static void RemovePlayer(TouchScriptPlayer player) => s_players.Remove(player);
+    internal static void RemovePlayer(TouchScriptPlayer player) => Players.Remove(player);
 
     internal static void AddRecorder(TouchRecorder recorder)
     {
-        if (!s_recorders.Contains(recorder))
+        if (!Recorders.Contains(recorder))
         {
-            s_recorders.Add(recorder);
+            Recorders.Add(recorder);
         }
     }
 
-    internal static void RemoveRecorder(TouchRecorder recorder) => s_recorders.Remove(recorder);
+    internal static void RemoveRecorder(TouchRecorder recorder) => Recorders.Remove(recorder);
 
     private static void FeedPlayers()
     {
         // A player feeds its frame, then leaves once its script is done; players started together
         // feed in the order they were started.
-        for (int i = 0; i < s_players.Count; i++)
+        for (int i = 0; i < Players.Count; i++)
         {
-            s_players[i].FeedFrame();
+            Players[i].FeedFrame();
         }
 
-        s_players.RemoveAll(static p => !p.IsPlaying);
+        Players.RemoveAll(static p => !p.IsPlaying);
     }
 
     private static void Recorded(int fingerId, TouchScriptAction action, Vector2 position)
     {
-        for (int i = 0; i < s_recorders.Count; i++)
+        for (int i = 0; i < Recorders.Count; i++)
         {
-            s_recorders[i].Record(fingerId, action, position);
+            Recorders[i].Record(fingerId, action, position);
         }
     }
 
     private static void EndRecordedFrame()
     {
-        for (int i = 0; i < s_recorders.Count; i++)
+        for (int i = 0; i < Recorders.Count; i++)
         {
-            s_recorders[i].EndFrame();
+            Recorders[i].EndFrame();
         }
     }
 
     private static void ResetPlayback()
     {
-        foreach (TouchScriptPlayer player in s_players.ToArray())
+        foreach (TouchScriptPlayer player in Players.ToArray())
         {
             player.Stop();
         }
 
-        foreach (TouchRecorder recorder in s_recorders.ToArray())
+        foreach (TouchRecorder recorder in Recorders.ToArray())
         {
             recorder.Stop();
         }
 
-        s_players.Clear();
-        s_recorders.Clear();
+        Players.Clear();
+        Recorders.Clear();
     }
 }

@@ -25,19 +25,18 @@ public static partial class Touches
     /// <summary>How far (pixels) the next tap may land from the previous one and still count on.</summary>
     public const float MultiTapPixels = 50f;
 
-    private static readonly FingerFeed[] s_fingers = CreateFingers();
-    private static readonly Touch[] s_touches = new Touch[MaxFingers];
-    private static readonly long[] s_order = new long[MaxFingers];
+    private static readonly FingerFeed[] Fingers = CreateFingers();
+    private static readonly Touch[] FrameTouches = new Touch[MaxFingers];
+    private static readonly long[] FramePressOrder = new long[MaxFingers];
     private static int s_count;
     private static long s_pressSequence;
     private static bool s_warnedFull;
     private static bool s_warnedBadInput;
 
-    /// <summary>Touches in this frame.</summary>
     public static int Count => s_count;
 
     /// <summary>This frame's touches as one span (no copy).</summary>
-    public static ReadOnlySpan<Touch> Current => s_touches.AsSpan(0, s_count);
+    public static ReadOnlySpan<Touch> Current => FrameTouches.AsSpan(0, s_count);
 
     /// <summary>The touch at <paramref name="index"/> (0 to <see cref="Count"/> - 1) in this frame.</summary>
     public static Touch Get(int index)
@@ -47,7 +46,7 @@ public static partial class Touches
             throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {s_count} touches this frame");
         }
 
-        return s_touches[index];
+        return FrameTouches[index];
     }
 
     /// <summary>
@@ -107,7 +106,7 @@ public static partial class Touches
     /// <summary>Cancels every finger that is down (the app lost focus).</summary>
     public static void CancelAll()
     {
-        foreach (FingerFeed finger in s_fingers)
+        foreach (FingerFeed finger in Fingers)
         {
             if (finger.InUse && finger.FedDown)
             {
@@ -125,7 +124,7 @@ public static partial class Touches
     {
         FeedPlayers();
         s_count = 0;
-        foreach (FingerFeed finger in s_fingers)
+        foreach (FingerFeed finger in Fingers)
         {
             if (finger.InUse && Step(finger, now, out Touch touch))
             {
@@ -138,7 +137,7 @@ public static partial class Touches
 
     internal static void Reset()
     {
-        foreach (FingerFeed finger in s_fingers)
+        foreach (FingerFeed finger in Fingers)
         {
             finger.Clear();
         }
@@ -217,22 +216,22 @@ public static partial class Touches
     private static void Insert(Touch touch, long order)
     {
         int i = s_count++;
-        while (i > 0 && s_order[i - 1] > order)
+        while (i > 0 && FramePressOrder[i - 1] > order)
         {
-            s_touches[i] = s_touches[i - 1];
-            s_order[i] = s_order[i - 1];
+            FrameTouches[i] = FrameTouches[i - 1];
+            FramePressOrder[i] = FramePressOrder[i - 1];
             i--;
         }
 
-        s_touches[i] = touch;
-        s_order[i] = order;
+        FrameTouches[i] = touch;
+        FramePressOrder[i] = order;
     }
 
     private static FingerFeed? Find(int fingerId, bool create)
     {
         FingerFeed? free = null;
         FingerFeed? oldestIdle = null;
-        foreach (FingerFeed finger in s_fingers)
+        foreach (FingerFeed finger in Fingers)
         {
             if (finger.InUse && finger.Id == fingerId)
             {
@@ -291,99 +290,5 @@ public static partial class Touches
         }
 
         return fingers;
-    }
-
-    private enum FeedKind
-    {
-        Down,
-        Move,
-        Up,
-        Cancel,
-    }
-
-    private readonly record struct FeedEvent(FeedKind Kind, Vector2 Position);
-
-    /// <summary>One finger slot: what was fed since the last frame, and what the frames have shown.</summary>
-    private sealed class FingerFeed
-    {
-        private readonly List<FeedEvent> _queue = new(8);
-        private int _head;
-
-        public bool InUse { get; set; }
-
-        public int Id { get; set; }
-
-        public bool FedDown { get; set; }
-
-        public Vector2 FedPosition { get; set; }
-
-        public bool Down { get; set; }
-
-        public Vector2 Position { get; set; }
-
-        public long PressOrder { get; set; }
-
-        public float BeganAt { get; set; }
-
-        public int TapCount { get; set; }
-
-        public float LastTapEnd { get; set; }
-
-        public Vector2 LastTapPosition { get; set; }
-
-        public int LastTapCount { get; set; }
-
-        public float LastActivity { get; set; }
-
-        public bool IsIdle => !Down && !FedDown && _head == _queue.Count;
-
-        public void Enqueue(FeedKind kind, Vector2 position)
-        {
-            // Only the last of several moves in a row matters.
-            if (kind == FeedKind.Move && _queue.Count > _head && _queue[^1].Kind == FeedKind.Move)
-            {
-                _queue[^1] = new FeedEvent(kind, position);
-                return;
-            }
-
-            _queue.Add(new FeedEvent(kind, position));
-        }
-
-        public bool TryDequeue(out FeedEvent e)
-        {
-            if (_head == _queue.Count)
-            {
-                e = default;
-                return false;
-            }
-
-            e = _queue[_head++];
-            if (_head == _queue.Count)
-            {
-                _queue.Clear();
-                _head = 0;
-            }
-
-            return true;
-        }
-
-        public void Clear()
-        {
-            _queue.Clear();
-            _head = 0;
-            InUse = false;
-            Id = 0;
-            FedDown = false;
-            FedPosition = Vector2.Zero;
-            Down = false;
-            Position = Vector2.Zero;
-            PressOrder = 0;
-            BeganAt = 0f;
-            TapCount = 0;
-            LastTapEnd = 0f;
-            LastTapPosition = Vector2.Zero;
-            LastTapCount = 0;
-            LastActivity = 0f;
-        }
     }
 }

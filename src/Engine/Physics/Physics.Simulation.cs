@@ -9,6 +9,9 @@ namespace Engine.Physics;
 /// </summary>
 public static partial class Physics
 {
+    /// <summary>Longest chain of joints solved upstream first; a longer chain is solved out of order rather than overflow the stack.</summary>
+    private const int MaxJointChain = 64;
+
     private static int s_stepStamp;
 
     private static void Simulate()
@@ -41,7 +44,7 @@ public static partial class Physics
         // Marked before its connected body's joint is solved, so a loop of joints cannot recurse forever.
         joint.SolvedStamp = s_stepStamp;
         Rigidbody? connected = joint.ConnectedBody;
-        if (connected != null && depth < 64)
+        if (connected != null && depth < MaxJointChain)
         {
             Joint? upstream = connected!.GetComponent<Joint>();
             if (upstream != null && Joints.Contains(upstream!))

@@ -215,7 +215,7 @@ public static partial class Physics
     private static bool Passes(Collider collider, int layerMask, bool triggers)
     {
         int layer = collider.SceneObject.Layer;
-        return layer is >= 0 and < 32 && (layerMask & (1 << layer)) != 0 && (triggers || !collider.IsTrigger);
+        return layer is >= 0 and < LayerMask.LayerCount && (layerMask & (1 << layer)) != 0 && (triggers || !collider.IsTrigger);
     }
 
     private static bool HitsTriggers(QueryTriggerInteraction interaction) => interaction switch

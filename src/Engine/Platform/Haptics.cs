@@ -9,7 +9,7 @@ public static class Haptics
     /// <summary>Plays kept in <see cref="History"/>; older ones drop out.</summary>
     public const int HistoryLimit = 256;
 
-    private static readonly List<HapticPlay> s_history = new(HistoryLimit);
+    private static readonly List<HapticPlay> Plays = new(HistoryLimit);
 
     public static event Action<HapticPlay>? Played;
 
@@ -17,7 +17,7 @@ public static class Haptics
     public static bool Enabled { get; set; } = true;
 
     /// <summary>The plays since the engine started, oldest first (the last <see cref="HistoryLimit"/>).</summary>
-    public static IReadOnlyList<HapticPlay> History => s_history;
+    public static IReadOnlyList<HapticPlay> History => Plays;
 
     public static void Play(HapticType type)
     {
@@ -33,18 +33,18 @@ public static class Haptics
         }
 
         var play = new HapticPlay(type, Engine.Time.FrameCount, Engine.Time.UnscaledTime);
-        if (s_history.Count >= HistoryLimit)
+        if (Plays.Count >= HistoryLimit)
         {
-            s_history.RemoveAt(0);
+            Plays.RemoveAt(0);
         }
 
-        s_history.Add(play);
+        Plays.Add(play);
         Played?.Invoke(play);
     }
 
     internal static void Reset()
     {
-        s_history.Clear();
+        Plays.Clear();
         Played = null;
         Enabled = true;
     }

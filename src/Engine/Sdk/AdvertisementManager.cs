@@ -28,7 +28,6 @@ public sealed class AdvertisementManager
     {
     }
 
-    /// <summary>Whether the banner is on screen.</summary>
     public bool BannerVisible { get; private set; }
 
     /// <summary>Height the game gives the banner's background, pixels; stored for the host's drawing.</summary>

@@ -8,7 +8,7 @@ namespace Engine.Tweening;
 /// </summary>
 internal static class TweenRunner
 {
-    private static readonly List<Tween> s_tweens = new(256);
+    private static readonly List<Tween> LiveTweens = new(256);
     private static bool s_someLeft;
 
     // Registered when the first tween is made; a program that never tweens never pays for the phase.
@@ -24,7 +24,7 @@ internal static class TweenRunner
         get
         {
             int count = 0;
-            foreach (Tween tween in s_tweens)
+            foreach (Tween tween in LiveTweens)
             {
                 if (!tween.IsKilled && !tween.IsNested)
                 {
@@ -35,9 +35,9 @@ internal static class TweenRunner
         }
     }
 
-    internal static List<Tween> Tweens => s_tweens;
+    internal static List<Tween> Tweens => LiveTweens;
 
-    internal static void Add(Tween tween) => s_tweens.Add(tween);
+    internal static void Add(Tween tween) => LiveTweens.Add(tween);
 
     /// <summary>A tween has been killed or nested: the next step drops it from the list.</summary>
     internal static void NoteLeaving() => s_someLeft = true;
@@ -53,7 +53,7 @@ internal static class TweenRunner
     {
         // Tweens made by callbacks during this walk are appended beyond the span's end (perhaps into a new
         // array if the list grows); nothing during the walk changes the entries the span covers.
-        ReadOnlySpan<Tween> tweens = CollectionsMarshal.AsSpan(s_tweens);
+        ReadOnlySpan<Tween> tweens = CollectionsMarshal.AsSpan(LiveTweens);
         for (int i = 0; i < tweens.Length; i++)
         {
             Tween tween = tweens[i];
@@ -85,18 +85,18 @@ internal static class TweenRunner
     /// <summary>Forgets every tween without running any callback: handles held elsewhere read as killed.</summary>
     internal static void Reset()
     {
-        foreach (Tween tween in s_tweens)
+        foreach (Tween tween in LiveTweens)
         {
             tween.MarkKilled(notify: false);
         }
-        s_tweens.Clear();
+        LiveTweens.Clear();
         s_someLeft = false;
     }
 
     private static void Compact()
     {
         s_someLeft = false;
-        List<Tween> tweens = s_tweens;
+        List<Tween> tweens = LiveTweens;
         int kept = 0;
         int count = tweens.Count;
         for (int i = 0; i < count; i++)

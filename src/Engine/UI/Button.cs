@@ -89,7 +89,6 @@ public sealed class Button : Behaviour,
         }
     }
 
-    /// <summary>The state shown now.</summary>
     public SelectionState CurrentState
     {
         get

@@ -4,17 +4,14 @@ namespace Engine.UI;
 
 public sealed partial class Canvas
 {
-    private static readonly List<Canvas> s_enabled = new();
-    private static readonly List<Canvas> s_drawOrder = new();
+    private static readonly List<Canvas> EnabledCanvases = new();
+    private static readonly List<Canvas> SortedForDrawing = new();
 
     /// <summary>
     /// Canvases drawn on their own (roots and nested canvases with <see cref="OverrideSorting"/>), bottom to
     /// top, as of the last UI update of the frame (at input and again before rendering).
     /// </summary>
-    public static IReadOnlyList<Canvas> DrawOrder => s_drawOrder;
-
-    /// <summary>Every enabled canvas, in the order they were enabled.</summary>
-    internal static IReadOnlyList<Canvas> AllEnabled => s_enabled;
+    public static IReadOnlyList<Canvas> DrawOrder => SortedForDrawing;
 
     /// <summary>
     /// Lays every root screen-space canvas over the screen and sorts the draw order. Runs at the start of
@@ -25,9 +22,9 @@ public sealed partial class Canvas
     {
         // Laying out can run user code (dimension changes), which may enable or disable canvases: walk by
         // index and let the list change under the walk.
-        for (int i = 0; i < s_enabled.Count; i++)
+        for (int i = 0; i < EnabledCanvases.Count; i++)
         {
-            Canvas canvas = s_enabled[i];
+            Canvas canvas = EnabledCanvases[i];
             if (canvas != null && canvas._renderMode != RenderMode.WorldSpace)
             {
                 canvas.RefreshRoot();
@@ -39,15 +36,15 @@ public sealed partial class Canvas
 
     internal static void ResetRegistry()
     {
-        s_enabled.Clear();
-        s_drawOrder.Clear();
+        EnabledCanvases.Clear();
+        SortedForDrawing.Clear();
     }
 
     private static void Register(Canvas canvas)
     {
-        if (!s_enabled.Contains(canvas))
+        if (!EnabledCanvases.Contains(canvas))
         {
-            s_enabled.Add(canvas);
+            EnabledCanvases.Add(canvas);
         }
 
         SortDrawOrder();
@@ -55,34 +52,34 @@ public sealed partial class Canvas
 
     private static void Unregister(Canvas canvas)
     {
-        s_enabled.Remove(canvas);
-        s_drawOrder.Remove(canvas);
+        EnabledCanvases.Remove(canvas);
+        SortedForDrawing.Remove(canvas);
     }
 
     private static void SortDrawOrder()
     {
-        s_drawOrder.Clear();
-        for (int i = 0; i < s_enabled.Count; i++)
+        SortedForDrawing.Clear();
+        for (int i = 0; i < EnabledCanvases.Count; i++)
         {
-            Canvas canvas = s_enabled[i];
+            Canvas canvas = EnabledCanvases[i];
             if (canvas != null && canvas.IsActiveAndEnabled && canvas.IsSortingRoot)
             {
-                s_drawOrder.Add(canvas);
+                SortedForDrawing.Add(canvas);
             }
         }
 
         // Insertion sort: a handful of canvases, stable, and no allocation.
-        for (int i = 1; i < s_drawOrder.Count; i++)
+        for (int i = 1; i < SortedForDrawing.Count; i++)
         {
-            Canvas item = s_drawOrder[i];
+            Canvas item = SortedForDrawing[i];
             int j = i - 1;
-            while (j >= 0 && CompareDrawOrder(s_drawOrder[j], item) > 0)
+            while (j >= 0 && CompareDrawOrder(SortedForDrawing[j], item) > 0)
             {
-                s_drawOrder[j + 1] = s_drawOrder[j];
+                SortedForDrawing[j + 1] = SortedForDrawing[j];
                 j--;
             }
 
-            s_drawOrder[j + 1] = item;
+            SortedForDrawing[j + 1] = item;
         }
     }
 

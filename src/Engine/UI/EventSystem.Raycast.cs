@@ -5,10 +5,10 @@ namespace Engine.UI;
 
 public static partial class EventSystem
 {
-    private static readonly List<Candidate> s_candidates = new(128);
-    private static readonly List<MaskEntry> s_masks = new(16);
-    private static readonly List<CanvasSegment> s_segments = new(8);
-    private static readonly List<Component> s_components = new(8);
+    private static readonly List<Candidate> Candidates = new(128);
+    private static readonly List<MaskEntry> Masks = new(16);
+    private static readonly List<CanvasSegment> Segments = new(8);
+    private static readonly List<Component> ComponentScratch = new(8);
 
     /// <summary>
     /// Collects, once per frame, every graphic that could be hit, top-most first, with what is needed to
@@ -32,23 +32,23 @@ public static partial class EventSystem
                 continue;
             }
 
-            int start = s_candidates.Count;
+            int start = Candidates.Count;
             Transform? parent = canvas.Transform.Parent;
             bool blocks = parent == null || CanvasGroup.GetEffectiveBlocksRaycasts(parent);
             Walk(canvas.Transform, canvas, -1, blocks, raycaster.IgnoreReversedGraphics);
-            if (s_candidates.Count > start)
+            if (Candidates.Count > start)
             {
-                s_segments.Add(new CanvasSegment(canvas, start, s_candidates.Count));
+                Segments.Add(new CanvasSegment(canvas, start, Candidates.Count));
             }
         }
     }
 
     private static void ClearCandidates()
     {
-        s_candidates.Clear();
-        s_masks.Clear();
-        s_segments.Clear();
-        s_components.Clear();
+        Candidates.Clear();
+        Masks.Clear();
+        Segments.Clear();
+        ComponentScratch.Clear();
     }
 
     private static GraphicRaycaster? FindRaycaster(Canvas canvas)
@@ -82,11 +82,11 @@ public static partial class EventSystem
         CanvasGroup? group = null;
         RectMask? rectMask = null;
         InvertedMask? invertedMask = null;
-        s_components.Clear();
-        so.GetComponents(s_components);
-        for (int i = 0; i < s_components.Count; i++)
+        ComponentScratch.Clear();
+        so.GetComponents(ComponentScratch);
+        for (int i = 0; i < ComponentScratch.Count; i++)
         {
-            switch (s_components[i])
+            switch (ComponentScratch[i])
             {
                 case Graphic g:
                     if (graphic == null)
@@ -156,7 +156,7 @@ public static partial class EventSystem
                 // The local z axis in the world: which way the graphic faces.
                 Matrix4x4 toWorld = rt.LocalToWorldMatrix;
                 var forward = new Vector3(toWorld.M31, toWorld.M32, toWorld.M33);
-                s_candidates.Add(new Candidate(graphic, rt.WorldToLocalMatrix, rect, forward, ignoreReversed, mask));
+                Candidates.Add(new Candidate(graphic, rt.WorldToLocalMatrix, rect, forward, ignoreReversed, mask));
             }
         }
     }
@@ -176,15 +176,15 @@ public static partial class EventSystem
             ? rt.WorldToLocalMatrix
             : new Matrix4x4(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
 
-        s_masks.Add(new MaskEntry(worldToLocal, rt.Rect, inverted, parent));
-        return s_masks.Count - 1;
+        Masks.Add(new MaskEntry(worldToLocal, rt.Rect, inverted, parent));
+        return Masks.Count - 1;
     }
 
     private static SceneObject? RaycastTop(Vector2 screenPosition)
     {
-        for (int s = 0; s < s_segments.Count; s++)
+        for (int s = 0; s < Segments.Count; s++)
         {
-            CanvasSegment segment = s_segments[s];
+            CanvasSegment segment = Segments[s];
             Vector3 origin;
             Vector3 direction;
             bool screenRay = segment.Canvas.EffectiveRenderMode != RenderMode.WorldSpace;
@@ -200,7 +200,7 @@ public static partial class EventSystem
 
             for (int i = segment.Start; i < segment.End; i++)
             {
-                Candidate candidate = s_candidates[i];
+                Candidate candidate = Candidates[i];
                 if (candidate.IgnoreReversed && Vector3.Dot(candidate.Forward, direction) <= 0f)
                 {
                     continue;
@@ -250,9 +250,9 @@ public static partial class EventSystem
 
     private static bool PassesMasks(int mask, Vector3 origin, Vector3 direction, bool screenRay)
     {
-        for (int m = mask; m >= 0; m = s_masks[m].Parent)
+        for (int m = mask; m >= 0; m = Masks[m].Parent)
         {
-            MaskEntry entry = s_masks[m];
+            MaskEntry entry = Masks[m];
             bool onPlane = TryHit(entry.WorldToLocal, origin, direction, screenRay, out Vector2 local);
             if (entry.Inverted is null)
             {

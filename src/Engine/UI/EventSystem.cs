@@ -31,13 +31,13 @@ namespace Engine.UI;
 /// </summary>
 public static partial class EventSystem
 {
-    private static readonly EnginePointerSource s_engine = new();
-    private static readonly ManualPointerSource s_manual = new();
-    private static readonly List<PointerSample> s_samples = new(10);
-    private static readonly List<PointerEventData> s_touchPointers = new(10);
-    private static readonly List<PointerEventData> s_freePointers = new(10);
-    private static readonly List<bool> s_seen = new(10);
-    private static IPointerSource s_source = s_engine;
+    private static readonly EnginePointerSource EngineSource = new();
+    private static readonly ManualPointerSource ManualSource = new();
+    private static readonly List<PointerSample> Samples = new(10);
+    private static readonly List<PointerEventData> TouchPointers = new(10);
+    private static readonly List<PointerEventData> FreePointers = new(10);
+    private static readonly List<bool> Seen = new(10);
+    private static IPointerSource s_source = EngineSource;
     private static PointerEventData? s_mouse;
     private static bool s_enabled = true;
 
@@ -49,16 +49,16 @@ public static partial class EventSystem
     }
 
     /// <summary>The pointers tracked now: fingers that are down, then the mouse if there is one.</summary>
-    public static int PointerCount => s_touchPointers.Count + (s_mouse is null ? 0 : 1);
+    public static int PointerCount => TouchPointers.Count + (s_mouse is null ? 0 : 1);
 
     /// <summary>Pointers fed by hand, for tests that drive the event system without the input snapshot.</summary>
-    internal static ManualPointerSource Manual => s_manual;
+    internal static ManualPointerSource Manual => ManualSource;
 
     /// <summary>Where pointers come from: the engine's touches and mouse unless a test swaps it.</summary>
     internal static IPointerSource Source
     {
         get => s_source;
-        set => s_source = value ?? s_engine;
+        set => s_source = value ?? EngineSource;
     }
 
     /// <summary>
@@ -79,11 +79,11 @@ public static partial class EventSystem
             return s_mouse;
         }
 
-        for (int i = 0; i < s_touchPointers.Count; i++)
+        for (int i = 0; i < TouchPointers.Count; i++)
         {
-            if (s_touchPointers[i].PointerId == pointerId)
+            if (TouchPointers[i].PointerId == pointerId)
             {
-                return s_touchPointers[i];
+                return TouchPointers[i];
             }
         }
 
@@ -105,16 +105,16 @@ public static partial class EventSystem
             return;
         }
 
-        s_samples.Clear();
-        MouseSample mouse = s_source.Read(s_samples);
-        if (s_samples.Count == 0 && s_touchPointers.Count == 0 && !mouse.Present && s_mouse is null)
+        Samples.Clear();
+        MouseSample mouse = s_source.Read(Samples);
+        if (Samples.Count == 0 && TouchPointers.Count == 0 && !mouse.Present && s_mouse is null)
         {
             return;
         }
 
         BuildCandidates();
         ProcessTouches();
-        if (s_samples.Count == 0)
+        if (Samples.Count == 0)
         {
             ProcessMouse(mouse);
         }
@@ -122,15 +122,15 @@ public static partial class EventSystem
 
     internal static void ResetState()
     {
-        s_manual.Clear();
-        s_source = s_engine;
-        s_samples.Clear();
-        for (int i = 0; i < s_touchPointers.Count; i++)
+        ManualSource.Clear();
+        s_source = EngineSource;
+        Samples.Clear();
+        for (int i = 0; i < TouchPointers.Count; i++)
         {
-            Recycle(s_touchPointers[i]);
+            Recycle(TouchPointers[i]);
         }
 
-        s_touchPointers.Clear();
+        TouchPointers.Clear();
         s_mouse = null;
         s_enabled = true;
         ClearCandidates();
@@ -138,15 +138,15 @@ public static partial class EventSystem
 
     private static void ProcessTouches()
     {
-        s_seen.Clear();
-        for (int i = 0; i < s_touchPointers.Count; i++)
+        Seen.Clear();
+        for (int i = 0; i < TouchPointers.Count; i++)
         {
-            s_seen.Add(false);
+            Seen.Add(false);
         }
 
-        for (int k = 0; k < s_samples.Count; k++)
+        for (int k = 0; k < Samples.Count; k++)
         {
-            PointerSample sample = s_samples[k];
+            PointerSample sample = Samples[k];
             if (sample.PointerId < 0)
             {
                 // Finger ids start at 0; anything else is a host or replay fault, not a finger.
@@ -157,24 +157,24 @@ public static partial class EventSystem
             if (index < 0)
             {
                 PointerEventData created = Rent(sample.PointerId, sample.Position);
-                s_touchPointers.Add(created);
-                s_seen.Add(true);
-                index = s_touchPointers.Count - 1;
+                TouchPointers.Add(created);
+                Seen.Add(true);
+                index = TouchPointers.Count - 1;
             }
             else
             {
-                s_seen[index] = true;
+                Seen[index] = true;
             }
 
-            PointerEventData data = s_touchPointers[index];
+            PointerEventData data = TouchPointers[index];
             ProcessTouch(data, sample);
         }
 
         // Lifted fingers leave; fingers the source stopped reporting without an end are cancelled.
-        for (int i = s_touchPointers.Count - 1; i >= 0; i--)
+        for (int i = TouchPointers.Count - 1; i >= 0; i--)
         {
-            PointerEventData data = s_touchPointers[i];
-            bool gone = !s_seen[i];
+            PointerEventData data = TouchPointers[i];
+            bool gone = !Seen[i];
             if (gone)
             {
                 Release(data, data.PointerCurrentRaycast, allowClick: false);
@@ -183,8 +183,8 @@ public static partial class EventSystem
 
             if (gone || data.Ended)
             {
-                s_touchPointers.RemoveAt(i);
-                s_seen.RemoveAt(i);
+                TouchPointers.RemoveAt(i);
+                Seen.RemoveAt(i);
                 Recycle(data);
             }
         }
@@ -309,9 +309,9 @@ public static partial class EventSystem
 
     private static int IndexOfTouch(int pointerId)
     {
-        for (int i = 0; i < s_touchPointers.Count; i++)
+        for (int i = 0; i < TouchPointers.Count; i++)
         {
-            if (s_touchPointers[i].PointerId == pointerId)
+            if (TouchPointers[i].PointerId == pointerId)
             {
                 return i;
             }
@@ -323,10 +323,10 @@ public static partial class EventSystem
     private static PointerEventData Rent(int pointerId, Vector2 position)
     {
         PointerEventData data;
-        if (s_freePointers.Count > 0)
+        if (FreePointers.Count > 0)
         {
-            data = s_freePointers[^1];
-            s_freePointers.RemoveAt(s_freePointers.Count - 1);
+            data = FreePointers[^1];
+            FreePointers.RemoveAt(FreePointers.Count - 1);
             data.PointerId = pointerId;
         }
         else
@@ -341,6 +341,6 @@ public static partial class EventSystem
     private static void Recycle(PointerEventData data)
     {
         data.Clear();
-        s_freePointers.Add(data);
+        FreePointers.Add(data);
     }
 }

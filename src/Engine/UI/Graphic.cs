@@ -39,7 +39,7 @@ public abstract class Graphic : Behaviour
         }
     }
 
-    /// <summary>Whether pointers can hit this graphic.</summary>
+    /// <summary>Off, pointers pass through this graphic to whatever lies below it.</summary>
     public bool RaycastTarget
     {
         get => _raycastTarget;

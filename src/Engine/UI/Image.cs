@@ -120,7 +120,7 @@ public sealed class Image : Graphic
         }
     }
 
-    /// <summary>Direction of a radial fill.</summary>
+    /// <summary>Radial fills grow clockwise; off, anticlockwise.</summary>
     public bool FillClockwise
     {
         get => _fillClockwise;

@@ -35,8 +35,6 @@ internal sealed class ManualPointerSource : IPointerSource
         _mouse = new MouseSample(true, position, held, false, false);
     }
 
-    public void RemoveMouse() => _mouse = default;
-
     public void Clear()
     {
         _touches.Clear();

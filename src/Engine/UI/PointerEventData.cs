@@ -44,7 +44,6 @@ public sealed class PointerEventData
     /// <summary>The object hit when the press began, whether or not anything handled it.</summary>
     public SceneObject? RawPointerPress { get; internal set; }
 
-    /// <summary>Whether the pointer is down now.</summary>
     public bool IsPressed { get; internal set; }
 
     /// <summary>Whether a release now would be a click of <see cref="PointerPress"/>.</summary>

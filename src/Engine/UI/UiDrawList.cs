@@ -11,7 +11,7 @@ namespace Engine.UI;
 /// </summary>
 public static class UiDrawList
 {
-    private static readonly List<Component> s_components = new(8);
+    private static readonly List<Component> ComponentScratch = new(8);
 
     /// <summary>Fills <paramref name="items"/> (cleared first); allocates nothing once the list has grown.</summary>
     public static void Build(List<UiDrawItem> items)
@@ -45,11 +45,11 @@ public static class UiDrawList
         CanvasGroup? group = null;
         RectMask? rectMask = null;
         InvertedMask? invertedMask = null;
-        s_components.Clear();
-        so.GetComponents(s_components);
-        for (int i = 0; i < s_components.Count; i++)
+        ComponentScratch.Clear();
+        so.GetComponents(ComponentScratch);
+        for (int i = 0; i < ComponentScratch.Count; i++)
         {
-            switch (s_components[i])
+            switch (ComponentScratch[i])
             {
                 case Graphic g when graphic == null:
                     graphic = g;

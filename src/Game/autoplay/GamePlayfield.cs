@@ -25,7 +25,8 @@ public sealed class GamePlayfield : IPlayfield
     private GridUI? _grid;
     private PlayerCharacter? _player;
     private Gun? _gun;
-    private int _lastSearchFrame = int.MinValue;
+    private int _lastSearchFrame;
+    private bool _searched;
 
     /// <summary>Reads the level content found in the scene.</summary>
     public GamePlayfield()
@@ -226,11 +227,12 @@ public sealed class GamePlayfield : IPlayfield
 
         // No sandbox to ask: look for a level now and then, not on every frame of a menu or a load.
         int frame = Time.FrameCount;
-        if (frame - _lastSearchFrame < SearchInterval && frame >= _lastSearchFrame)
+        if (_searched && frame >= _lastSearchFrame && frame - _lastSearchFrame < SearchInterval)
         {
             return null;
         }
 
+        _searched = true;
         _lastSearchFrame = frame;
         LevelContent? found = EngineObject.FindFirstByType<LevelContent>();
         return found ? found : null;

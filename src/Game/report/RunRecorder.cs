@@ -56,6 +56,8 @@ public sealed class RunRecorder : IDisposable
     /// <summary>Moves the listeners to the current state manager, player controller and gun.</summary>
     public void Poll()
     {
+        // Reference tests on purpose, not the engine's "destroyed equals null": a destroyed manager still
+        // holds our listener until we take it off, so the old object must be recognised as itself.
         StateManager? states = StateManager.HasInstance ? StateManager.Instance : null;
         if (!ReferenceEquals(states, _states))
         {

@@ -22,16 +22,18 @@ public sealed class AutoPlayLevelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void TheLevelIsWon(int levelIndex)
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(0, true)]
+    public void TheLevelIsWon(int levelIndex, bool findsTheLevelItself)
     {
         Rand.Seed(100 + levelIndex);
         var report = new RunReport(new RunSettings(levelIndex, true, true, 100 + levelIndex, Frame), new FrameTimes(FrameTimes.Simulation));
         GameplaySandbox sandbox = GameplaySandbox.Build(levelIndex);
         using RunRecorder recorder = RunRecorder.Attach(report);
-        using AutoPlayer player = AutoPlayer.Attach(new GamePlayfield(sandbox));
+        // Told where the sandbox's level is, or looking for the level in the scene as in a plain start.
+        using AutoPlayer player = AutoPlayer.Attach(findsTheLevelItself ? new GamePlayfield() : new GamePlayfield(sandbox));
 
         int frames = 0;
         while (frames < MaxFrames && (report.Levels.Count == 0 || report.Levels[0].Outcome == LevelOutcome.Unfinished))

@@ -3,7 +3,7 @@ namespace Engine;
 public static partial class Maths
 {
     // Ken Perlin's reference permutation; a fixed table keeps the noise the same on every machine and run.
-    private static readonly byte[] s_permutation =
+    private static readonly byte[] Permutation =
     [
         151, 160, 137, 91, 90, 15, 131, 13, 201, 95, 96, 53, 194, 233, 7, 225, 140, 36, 103, 30, 69, 142, 8, 99, 37,
         240, 21, 10, 23, 190, 6, 148, 247, 120, 234, 75, 0, 26, 197, 62, 94, 252, 219, 203, 117, 35, 11, 32, 57, 177,
@@ -35,12 +35,12 @@ public static partial class Maths
         float u = Fade(fx);
         float v = Fade(fy);
 
-        int a = s_permutation[cellX] + cellY;
-        int b = s_permutation[(cellX + 1) & 255] + cellY;
-        int aa = s_permutation[a & 255];
-        int ab = s_permutation[(a + 1) & 255];
-        int ba = s_permutation[b & 255];
-        int bb = s_permutation[(b + 1) & 255];
+        int a = Permutation[cellX] + cellY;
+        int b = Permutation[(cellX + 1) & 255] + cellY;
+        int aa = Permutation[a & 255];
+        int ab = Permutation[(a + 1) & 255];
+        int ba = Permutation[b & 255];
+        int bb = Permutation[(b + 1) & 255];
 
         float bottom = LerpUnclamped(Gradient(aa, fx, fy), Gradient(ba, fx - 1f, fy), u);
         float top = LerpUnclamped(Gradient(ab, fx, fy - 1f), Gradient(bb, fx - 1f, fy - 1f), u);

@@ -10,13 +10,13 @@ public static class DesignEvents
     /// <summary>Events kept in <see cref="History"/>; older ones drop out.</summary>
     public const int HistoryLimit = 1000;
 
-    private static readonly List<DesignEvent> s_history = new();
+    private static readonly List<DesignEvent> SentEvents = new();
     private static readonly IReadOnlyDictionary<string, object> NoFields = new Dictionary<string, object>();
 
     public static event Action<DesignEvent>? Sent;
 
     /// <summary>The events sent since the engine started, oldest first (the last <see cref="HistoryLimit"/>).</summary>
-    public static IReadOnlyList<DesignEvent> History => s_history;
+    public static IReadOnlyList<DesignEvent> History => SentEvents;
 
     /// <summary>
     /// Sends one event. The fields are sent as given, not merged with any others; they are copied,
@@ -32,12 +32,12 @@ public static class DesignEvents
 
         IReadOnlyDictionary<string, object> copy = fields is null || fields.Count == 0 ? NoFields : new Dictionary<string, object>(fields);
         var sent = new DesignEvent(eventName, value, copy, Time.FrameCount);
-        if (s_history.Count >= HistoryLimit)
+        if (SentEvents.Count >= HistoryLimit)
         {
-            s_history.RemoveAt(0);
+            SentEvents.RemoveAt(0);
         }
 
-        s_history.Add(sent);
+        SentEvents.Add(sent);
         EventFile.Append("design", writer =>
         {
             writer.WriteString("event", eventName);
@@ -58,7 +58,7 @@ public static class DesignEvents
 
     internal static void Reset()
     {
-        s_history.Clear();
+        SentEvents.Clear();
         Sent = null;
         EventFile.Reset();
     }

@@ -73,7 +73,7 @@ public static partial class App
         QuitRequested = false;
     }
 
-    /// <summary>IsLive behaviours (enabled, active, awake) of the persistent scene then the loaded ones, each in hierarchy order.</summary>
+    /// <summary>Live behaviours (enabled, active, awake) of the persistent scene then the loaded ones, each in hierarchy order.</summary>
     private static void Broadcast(Notification kind, bool value)
     {
         List<SceneObject> objects = Lifecycle.RentObjects();
