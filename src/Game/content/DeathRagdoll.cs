@@ -7,6 +7,9 @@ using Engine;
 /// </summary>
 public sealed class DeathRagdoll : Behaviour
 {
+    /// <summary>Angular impulse of the topple, per unit of inertia: a fall of about half a second.</summary>
+    public const float ToppleTwist = 4f;
+
     [SerializeField]
     private Enemy? _enemy;
 
@@ -46,6 +49,14 @@ public sealed class DeathRagdoll : Behaviour
         if (_ragdoll != null)
         {
             _ragdoll.StartRagdoll();
+
+            // The throw only pushes the body back; a twist about the enemy's own right axis topples what is
+            // left of it backwards, away from the gun, instead of leaving it standing.
+            IReadOnlyList<Engine.Physics.Rigidbody> bodies = _ragdoll.Rigidbodies;
+            if (bodies.Count > 0 && bodies[0] != null)
+            {
+                bodies[0].AddTorque(-Transform.Right * ToppleTwist, Engine.Physics.ForceMode.Impulse);
+            }
         }
     }
 }
