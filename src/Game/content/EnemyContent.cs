@@ -91,6 +91,10 @@ public static class EnemyContent
     private static SceneObject BodyPart(SceneObject body, SceneObject? attachedTo, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Color color)
     {
         SceneObject part = MeshBuild.Part(body, name, mesh, position, scale, color);
+        // Off the enemy layer, so the gun's target search sees only the enemy's own hit box; the ball lets
+        // the part rest on the ground by its surface rather than its centre.
+        part.Layer = 0;
+        part.AddComponent<SphereCollider>();
         Rigidbody rigidbody = part.AddComponent<Rigidbody>();
         rigidbody.IsKinematic = true;
         if (attachedTo)
