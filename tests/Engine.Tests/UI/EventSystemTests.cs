@@ -7,9 +7,12 @@ public sealed class EventSystemTests : UiTestBase
 {
     private readonly List<string> _events = new();
 
-    [Fact]
-    public void AFingerDraggedAlongARowEntersAndExitsEachElementInTurn()
+    [Theory]
+    [InlineData(PointerFeed.Devices)]
+    [InlineData(PointerFeed.HandFed)]
+    public void AFingerDraggedAlongARowEntersAndExitsEachElementInTurn(PointerFeed feed)
     {
+        Use(feed);
         Canvas canvas = MakeCanvas();
         for (int i = 0; i < 4; i++)
         {
@@ -34,9 +37,12 @@ public sealed class EventSystemTests : UiTestBase
             _events);
     }
 
-    [Fact]
-    public void ClickNeedsTheDownAndTheUpOnTheSameObject()
+    [Theory]
+    [InlineData(PointerFeed.Devices)]
+    [InlineData(PointerFeed.HandFed)]
+    public void ClickNeedsTheDownAndTheUpOnTheSameObject(PointerFeed feed)
     {
+        Use(feed);
         Canvas canvas = MakeCanvas();
         Recorded(MakeImage(canvas.Transform, "A", Vector2.Zero, new Vector2(100f, 100f)));
         Recorded(MakeImage(canvas.Transform, "B", new Vector2(200f, 0f), new Vector2(100f, 100f)));
@@ -166,7 +172,7 @@ public sealed class EventSystemTests : UiTestBase
 
         Touch(0, new Vector2(50f, 50f), TouchPhase.Began);
         Touch(1, new Vector2(500f, 500f), TouchPhase.Began);
-        EventSystem.Manual.SetMouse(new Vector2(50f, 550f), held: false);
+        MouseAt(new Vector2(50f, 550f), held: false);
         AdvanceFrames();
         Assert.True(EventSystem.IsPointerOverUI(0));
         Assert.False(EventSystem.IsPointerOverUI(1));
@@ -183,14 +189,17 @@ public sealed class EventSystemTests : UiTestBase
         // The mouse is read in frames without fingers: over the backdrop, which cannot be hit.
         AdvanceFrames();
         Assert.False(EventSystem.IsPointerOverUI());
-        EventSystem.Manual.SetMouse(new Vector2(50f, 50f), held: false);
+        MouseAt(new Vector2(50f, 50f), held: false);
         AdvanceFrames();
         Assert.True(EventSystem.IsPointerOverUI(PointerEventData.MousePointerId));
     }
 
-    [Fact]
-    public void TheMouseHoversPressesAndClicksAsPointerMinusOne()
+    [Theory]
+    [InlineData(PointerFeed.Devices)]
+    [InlineData(PointerFeed.HandFed)]
+    public void TheMouseHoversPressesAndClicksAsPointerMinusOne(PointerFeed feed)
     {
+        Use(feed);
         Canvas canvas = MakeCanvas();
         Recorded(MakeImage(canvas.Transform, "A", Vector2.Zero, new Vector2(100f, 100f)));
 
@@ -208,9 +217,12 @@ public sealed class EventSystemTests : UiTestBase
         Assert.Equal(["enter A (mouse)", "down A (mouse)", "up A (mouse)", "click A (mouse)", "exit A (mouse)"], _events);
     }
 
-    [Fact]
-    public void ACancelledTouchGetsUpButNoClick()
+    [Theory]
+    [InlineData(PointerFeed.Devices)]
+    [InlineData(PointerFeed.HandFed)]
+    public void ACancelledTouchGetsUpButNoClick(PointerFeed feed)
     {
+        Use(feed);
         Canvas canvas = MakeCanvas();
         Recorded(MakeImage(canvas.Transform, "A", Vector2.Zero, new Vector2(100f, 100f)));
 
