@@ -13,15 +13,20 @@ public sealed class DeathRagdoll : Behaviour
     [SerializeField]
     private EnemyFeedbacks? _ragdoll;
 
+    /// <summary>What floats over the enemy (its element badge): it goes when the body breaks.</summary>
+    [SerializeField]
+    private SceneObject? _overhead;
+
     [SerializeField]
     private bool _started;
 
     public bool Started => _started;
 
-    internal void Configure(Enemy enemy, EnemyFeedbacks ragdoll)
+    internal void Configure(Enemy enemy, EnemyFeedbacks ragdoll, SceneObject? overhead = null)
     {
         _enemy = enemy;
         _ragdoll = ragdoll;
+        _overhead = overhead;
     }
 
     // After the updates, so the hit that killed the enemy this frame breaks it before it is drawn.
@@ -33,6 +38,11 @@ public sealed class DeathRagdoll : Behaviour
         }
 
         _started = true;
+        if (_overhead)
+        {
+            _overhead!.SetActive(false);
+        }
+
         if (_ragdoll != null)
         {
             _ragdoll.StartRagdoll();

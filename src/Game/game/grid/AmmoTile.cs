@@ -223,7 +223,14 @@ public sealed class AmmoTile : Behaviour, IChainTile
             return;
         }
 
-        _face!.Color = selected && _data is not null ? Color.Lerp(own, _data._color, SelectedFaceBlend) : own;
+        bool lit = selected && _data is not null;
+        _face!.Color = lit ? Color.Lerp(own, _data!._color, SelectedFaceBlend) : own;
+
+        // On the element-coloured face of a picked tile, the glyph turns white to stay readable.
+        if (_img && _data is not null)
+        {
+            _img!.Tint = lit ? Color.White : _data._color;
+        }
     }
 
     private void ShowSprite(Sprite? sprite)
