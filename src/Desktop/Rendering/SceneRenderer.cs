@@ -18,8 +18,8 @@ namespace Desktop.Rendering;
 /// </summary>
 public sealed partial class SceneRenderer : IFrameRenderer
 {
-    private readonly FaultReporter _faults;
-    private readonly Func<int> _frame;
+    private FaultReporter _faults = new();
+    private Func<int> _frame = static () => 0;
     private readonly WorldPainter _world = new();
     private readonly UiPainter _ui = new();
     private readonly TextPainter _text = new();
@@ -34,11 +34,22 @@ public sealed partial class SceneRenderer : IFrameRenderer
     private int _windowHeight;
     private float _pixelRatio = 1f;
 
+    public SceneRenderer(Cli.DeviceProfile? device = null)
+    {
+        _device = device;
+    }
+
     public SceneRenderer(FaultReporter faults, Func<int> frame, Cli.DeviceProfile? device = null)
+        : this(device)
+    {
+        Bind(faults, frame);
+    }
+
+    /// <summary>Where drawing failures are reported, and which frame they happened in.</summary>
+    public void Bind(FaultReporter faults, Func<int> frame)
     {
         _faults = faults;
         _frame = frame;
-        _device = device;
     }
 
     /// <summary>Starts the work that needs no window (fonts), to overlap with the window opening.</summary>
