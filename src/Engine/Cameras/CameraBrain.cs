@@ -43,7 +43,7 @@ public sealed class CameraBrain : Behaviour
 
     static CameraBrain()
     {
-        EngineLoop.AddPhaseHandler(FramePhase.CameraBrains, UpdateAll);
+        EngineLoop.AddPhaseHandler(FramePhase.CameraBrains, UpdateAll, PhaseOrder.CameraBrains);
     }
 
     /// <summary>Raised when the brain moves to another virtual camera: (the one left, or null at the first pick; the new one).</summary>

@@ -94,8 +94,9 @@ public static class GridContent
         ammoTile._interactableColor = (Color[])InteractableColors.Clone();
 
         EventTrigger trigger = tile.AddComponent<EventTrigger>();
-        trigger.AddPersistent(EventTriggerType.PointerDown, ammoTile, static t => t.PointerDown());
-        trigger.AddPersistent(EventTriggerType.PointerEnter, ammoTile, static t => t.MouseOver());
+        // With the pointer's id, so that the tile can tell the chain's finger from any other.
+        trigger.GetOrAddEntry(EventTriggerType.PointerDown).Callback.AddPersistentListener(ammoTile, static (t, e) => t.PointerDown(e.PointerId));
+        trigger.GetOrAddEntry(EventTriggerType.PointerEnter).Callback.AddPersistentListener(ammoTile, static (t, e) => t.MouseOver(e.PointerId));
         return tile;
     }
 

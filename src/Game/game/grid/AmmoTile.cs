@@ -171,9 +171,10 @@ public sealed class AmmoTile : Behaviour, IChainTile
         }
     }
 
-    public void PointerDown()
+    /// <param name="pointerId">The pointer that pressed: only the finger the chain follows counts.</param>
+    public void PointerDown(int pointerId)
     {
-        if (_lock || _spent)
+        if (_lock || _spent || !PlayerCharacter.IsChainPointer(pointerId))
         {
             return;
         }
@@ -185,9 +186,10 @@ public sealed class AmmoTile : Behaviour, IChainTile
         }
     }
 
-    public void MouseOver()
+    /// <param name="pointerId">The pointer that entered: only the finger the chain follows counts.</param>
+    public void MouseOver(int pointerId)
     {
-        if (_lock || _spent)
+        if (_lock || _spent || !PlayerCharacter.IsChainPointer(pointerId))
         {
             return;
         }
