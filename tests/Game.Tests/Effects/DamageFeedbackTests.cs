@@ -75,10 +75,18 @@ public sealed class DamageFeedbackTests : GameTestBase
         number.Init(25, Color.Red);
 
         Assert.Equal(RenderMode.WorldSpace, copy.GetComponent<Canvas>()!.RenderMode);
-        Assert.Same(copy.GetComponentInChildren<Text>(), number.Hit);
         Assert.Same(copy.GetComponent<CanvasGroup>(), number.CanvasGroup);
         Assert.Equal("25", number.Hit!.Value);
         Assert.Equal(DamageNumberContent.MoveValue, number.MoveValue);
+
+        // The dark rim is drawn first, says what the number says, and fades with it in the same group.
+        TextOutline rim = copy.GetComponent<TextOutline>()!;
+        Assert.Same(number.Hit, rim.Source);
+        Assert.Same(number.Hit, copy.GetComponentsInChildren<Text>()[^1]);
+        Clock.Advance(Clock.Frame);
+        Assert.NotEmpty(rim.Copies);
+        Assert.All(rim.Copies, t => Assert.Equal("25", t.Value));
+        Assert.All(rim.Copies, t => Assert.True(t.EffectiveColor.R < 0.2f));
         Clock.Advance(0.5f + DamageNumberContent.AlphaTime + (2 * Clock.Frame));
         Assert.False(copy);
     }
