@@ -89,7 +89,9 @@ public sealed class LevelContent : Behaviour
         CanvasScaler scaler = canvasObject.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(1080f, 1920f);
-        scaler.MatchWidthOrHeight = 0f;
+        // The whole portrait reference stays on screen: a phone at 9:16 or taller fits its width as
+        // before, a wider window (tablet, landscape desktop) fits its height instead of cutting the grid.
+        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
         canvasObject.AddComponent<GraphicRaycaster>();
         return canvas;
     }
