@@ -152,13 +152,9 @@ public sealed class CameraBrain : Behaviour
             _blend = CameraBlend.Begin(from, _blend, _hasView, _view, chosen!, _defaultBlend);
             _active = chosen;
             chosen!.OnBecameLive();
-            try
+            if (CameraActivated is not null)
             {
-                CameraActivated?.Invoke(from, chosen);
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, $"CameraBrain '{Name}': a CameraActivated listener threw.");
+                Listeners.Raise(CameraActivated, from, chosen!, $"CameraBrain '{Name}': a CameraActivated listener threw.");
             }
         }
 
