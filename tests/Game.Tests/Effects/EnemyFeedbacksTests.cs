@@ -66,6 +66,28 @@ public sealed class EnemyFeedbacksTests : GameTestBase
         Assert.Equal(Vector3.UnitZ * 50f, limb.Velocity);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_torn_limb_flies_off_spinning_about_a_mostly_level_axis_while_the_kept_bodies_do_not(int seed)
+    {
+        (EnemyFeedbacks feedbacks, List<Rigidbody> bodies, _) = BuildRig(7);
+        Step();
+        Rand.Seed(seed);
+
+        feedbacks.StartRagdoll();
+
+        foreach (Rigidbody limb in bodies.Where(b => !feedbacks.Rigidbodies.Contains(b)))
+        {
+            Vector3 spin = limb.AngularVelocity;
+            Assert.InRange(spin.Length(), EnemyFeedbacks.MinSpin - 1e-3f, EnemyFeedbacks.MaxSpin + 1e-3f);
+            Assert.True(MathF.Abs(spin.Y) < new Vector2(spin.X, spin.Z).Length(), $"spin {spin}");
+        }
+
+        Assert.All(feedbacks.Rigidbodies, b => Assert.Equal(Vector3.Zero, b.AngularVelocity));
+    }
+
     [Fact]
     public void A_rig_with_too_few_bodies_tears_off_what_it_can_and_says_so()
     {

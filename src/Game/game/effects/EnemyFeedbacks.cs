@@ -15,6 +15,11 @@ public class EnemyFeedbacks : Behaviour
     /// <summary>Bodies that are never torn off: the root and the body above it.</summary>
     public const int KeptBodies = 2;
 
+    /// <summary>Bounds, in radians a second, of the spin a torn limb flies off with.</summary>
+    public const float MinSpin = 3f;
+
+    public const float MaxSpin = 8f;
+
     [SerializeField]
     private Animator? _animator;
 
@@ -35,7 +40,7 @@ public class EnemyFeedbacks : Behaviour
     /// <summary>
     /// Animation off, every body physical; then limbs torn off while their count is below a number drawn
     /// anew (3 to 5) before every test: a random body from the third on loses its joint, is re-parented to
-    /// this object and pushed forward with half the force. Last, the root is pushed with the whole force.
+    /// this object, pushed forward with half the force and set spinning. Last, the root is pushed with the whole force.
     /// </summary>
     public void StartRagdoll()
     {
@@ -68,6 +73,7 @@ public class EnemyFeedbacks : Behaviour
                 Destroy(limb.GetComponent<Joint>());
                 limb.Transform.SetParent(Transform);
                 limb.AddForce(Vector3.UnitZ * (force * 0.5f), ForceMode.Impulse);
+                limb.AngularVelocity = TumbleSpin();
             }
 
             rigidbodies.RemoveAt(index);
@@ -78,6 +84,18 @@ public class EnemyFeedbacks : Behaviour
         {
             rigidbodies[0].AddForce(Vector3.UnitZ * force, ForceMode.Impulse);
         }
+    }
+
+    /// <summary>
+    /// A torn limb's spin: about a mostly level axis, so it tumbles over and comes down lying rather than
+    /// standing as it hung; <see cref="MinSpin"/> to <see cref="MaxSpin"/> radians a second, which the
+    /// ground's friction wears off within a second or so of landing.
+    /// </summary>
+    private static Vector3 TumbleSpin()
+    {
+        float heading = Rand.Range(0f, 2f * MathF.PI);
+        var axis = new Vector3(MathF.Cos(heading), Rand.Range(-0.3f, 0.3f), MathF.Sin(heading));
+        return Vector3.Normalize(axis) * Rand.Range(MinSpin, MaxSpin);
     }
 
     /// <summary>What the editor sets on an enemy body.</summary>
