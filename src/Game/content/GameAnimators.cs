@@ -32,8 +32,9 @@ public static class GameAnimators
         controller.AddBool("show").AddBool("aimState").AddBool("fury").AddTrigger("shoot");
 
         AnimatorState lowered = controller.AddState(Lowered, 1f, loop: true);
-        lowered.AddChannel(ClipProperty.Position, ClipWave.Constant, new Vector3(0f, -0.45f, -0.25f), "Model");
-        lowered.AddChannel(ClipProperty.Rotation, ClipWave.Constant, new Vector3(25f, 0f, 0f), "Model");
+        // Dropped and tipped forward, yet still in view: the field's view ends just below the raised gun.
+        lowered.AddChannel(ClipProperty.Position, ClipWave.Constant, new Vector3(0f, -0.12f, -0.1f), "Model");
+        lowered.AddChannel(ClipProperty.Rotation, ClipWave.Constant, new Vector3(12f, 0f, 0f), "Model");
 
         AnimatorState raised = controller.AddState(Raised, 1.6f, loop: true);
         raised.AddChannel(ClipProperty.Position, ClipWave.Sine, new Vector3(0f, 0.02f, 0f), "Model");

@@ -37,11 +37,11 @@ public static class PlayerContent
         gunObject.Transform.LocalPosition = new Vector3(0.25f, 1.2f, 0f);
         // Everything that moves with the gun's animations hangs under "Model"; the gun object itself turns to the target.
         SceneObject model = gunObject.CreateChild("Model");
-        MeshBuild.Part(model, "Frame", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.32f, 0.26f, 1.1f), GunColor);
-        MeshBuild.Part(model, "Muzzle", PrimitiveMesh.Cylinder, new Vector3(0f, 0.02f, 0.65f), new Vector3(0.12f, 0.1f, 0.12f), GunColor);
+        BuildGunModel(model);
 
+        // The muzzle's mouth: the tracers leave from here.
         SceneObject barrel = model.CreateChild("Barrel");
-        barrel.Transform.LocalPosition = new Vector3(0f, 0.02f, 0.8f);
+        barrel.Transform.LocalPosition = new Vector3(0f, BarrelHeight, MuzzleEnd);
 
         var chambers = new Transform[ChamberCount];
         var waits = new Transform[ChamberCount];
@@ -91,6 +91,37 @@ public static class PlayerContent
         player._range = level._range;
         player._furyData = CloneFury(level._furyData);
         return player;
+    }
+
+    /// <summary>Height of the barrel's axis above the body's centre, and the far end of its muzzle, in the gun's units.</summary>
+    private const float BarrelHeight = 0.03f;
+
+    private const float MuzzleEnd = 0.95f;
+
+    /// <summary>
+    /// The gun's shape from primitives, all in its colour: a long body whose top carries the chambers
+    /// (z -0.4 to 0.35), a round barrel out of its front with a wider muzzle, a grip raked back under its
+    /// rear, a magazine ahead of the grip and a sight at the back, which is what the camera sees most of.
+    /// </summary>
+    private static void BuildGunModel(SceneObject model)
+    {
+        // The primitive cylinder stands along Y; a quarter turn about X lays it along the gun's Z.
+        Quaternion alongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
+
+        MeshBuild.Part(model, "Receiver", PrimitiveMesh.Cube, new Vector3(0f, 0f, -0.05f), new Vector3(0.3f, 0.24f, 0.9f), GunColor);
+        MeshBuild.Part(model, "Shroud", PrimitiveMesh.Cube, new Vector3(0f, BarrelHeight, 0.47f), new Vector3(0.2f, 0.16f, 0.16f), GunColor);
+
+        SceneObject barrel = MeshBuild.Part(model, "BarrelTube", PrimitiveMesh.Cylinder, new Vector3(0f, BarrelHeight, 0.7f), new Vector3(0.11f, 0.25f, 0.11f), GunColor);
+        barrel.Transform.LocalRotation = alongZ;
+        SceneObject muzzle = MeshBuild.Part(model, "Muzzle", PrimitiveMesh.Cylinder, new Vector3(0f, BarrelHeight, MuzzleEnd - 0.05f), new Vector3(0.15f, 0.05f, 0.15f), GunColor);
+        muzzle.Transform.LocalRotation = alongZ;
+
+        SceneObject grip = MeshBuild.Part(model, "Grip", PrimitiveMesh.Cube, new Vector3(0f, -0.27f, -0.36f), new Vector3(0.16f, 0.36f, 0.18f), GunColor);
+        // Raked back, as a hand holds it: its foot further from the muzzle than its top.
+        grip.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
+        MeshBuild.Part(model, "Magazine", PrimitiveMesh.Cube, new Vector3(0f, -0.22f, 0.08f), new Vector3(0.13f, 0.24f, 0.16f), GunColor);
+        MeshBuild.Part(model, "Guard", PrimitiveMesh.Cube, new Vector3(0f, -0.15f, -0.16f), new Vector3(0.06f, 0.04f, 0.2f), GunColor);
+        MeshBuild.Part(model, "Sight", PrimitiveMesh.Cube, new Vector3(0f, 0.16f, -0.47f), new Vector3(0.14f, 0.08f, 0.06f), GunColor);
     }
 
     private static FuryData[] CloneFury(FuryData[] source)

@@ -9,6 +9,45 @@ public sealed class GunTests
     private static readonly Vector3 Ahead = new(0f, 0f, 8f);
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_gun_shows_above_the_grid_whether_lowered_or_raised(bool raised)
+    {
+        var rig = new GameplayRig(TestLevels.Basic("fire").WithRange(1f));
+        // The field's camera as the level places it: the upper strip of the screen, above the grid's panel.
+        var cameraObject = new SceneObject("FieldCamera");
+        cameraObject.Transform.Position = GameCameraContent.GameCameraPosition;
+        cameraObject.Transform.LookAt(GameCameraContent.GameCameraTarget);
+        Engine.Rendering.Camera camera = cameraObject.AddComponent<Engine.Rendering.Camera>();
+        camera.FieldOfView = GameCameraContent.FieldOfView;
+        camera.Rect = new Rect(0f, GridContent.PanelTop, 1f, 1f - GridContent.PanelTop);
+        if (raised)
+        {
+            rig.Chain((0, 0), (0, 1), (0, 2));
+        }
+
+        rig.Seconds(1f);
+        Assert.Equal(raised, rig.Gun.SceneObject.GetComponent<Engine.Animation.Animator>()!.GetBool("show"));
+
+        Transform model = rig.Gun.Transform.Find("Model")!;
+        float top = float.MinValue;
+        foreach (Engine.Rendering.MeshRenderer part in model.SceneObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>())
+        {
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
+                Vector3 screen = camera.WorldToScreenPoint(part.Transform.TransformPoint(local));
+                Assert.InRange(screen.X, 0f, Screen.Width);
+                top = MathF.Max(top, screen.Y);
+            }
+        }
+
+        // At least a few per cent of the screen's height of gun over the panel's edge.
+        float panelTop = GridContent.PanelTop * Screen.Height;
+        Assert.True(top > panelTop + (0.03f * Screen.Height), $"the gun's top at {top}, the panel's edge at {panelTop}");
+    }
+
+    [Theory]
     [InlineData(4, 0.5f)]
     [InlineData(10, 0.2f)]
     public void Every_magazine_is_fired_over_the_same_time(int length, float interval)
