@@ -22,7 +22,7 @@ public static class Program
             return BareLoop.Run(int.Parse(args[1], CultureInfo.InvariantCulture), args[2]);
         }
 
-        int frames = Argument(args, "--frames", 600);
+        int frames = Argument(args, "--frames", 1200);
         int rounds = Argument(args, "--rounds", 3);
         string folder = Path.Combine(Path.GetTempPath(), "chainshooter-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
@@ -54,6 +54,7 @@ public static class Program
         Row("p95 frame time (ms)", h.P95Ms, b.P95Ms, double.NaN);
         ok &= Row("start to first frame (ms)", h.StartMs, b.StartMs, StartGoal);
         ok &= Row("peak memory (MiB)", h.PeakMiB, b.PeakMiB, MemoryGoal);
+        Console.WriteLine($"{"host bytes allocated/frame",-28}{h.AllocPerFrame,12:F1}   (steady state, after 300 frames)");
         Directory.Delete(folder, true);
         Console.WriteLine(ok ? "All goals met." : "Some goals missed.");
         return 0;
@@ -99,7 +100,7 @@ public static class Program
             .Where(parts => parts.Length == 2)
             .ToDictionary(parts => parts[0], parts => double.Parse(parts[1], CultureInfo.InvariantCulture));
         double startMs = (values["first_present_ticks"] - launched) * 1000.0 / values["tick_frequency"];
-        return new Figures(values["mean_ms"], values["p95_ms"], startMs, values["peak_bytes"] / (1024.0 * 1024.0));
+        return new Figures(values["mean_ms"], values["p95_ms"], startMs, values["peak_bytes"] / (1024.0 * 1024.0), values.GetValueOrDefault("alloc_bytes_per_frame", -1));
     }
 
     private static int Argument(string[] args, string name, int fallback)
@@ -108,10 +109,11 @@ public static class Program
         return index >= 0 && index + 1 < args.Length ? int.Parse(args[index + 1], CultureInfo.InvariantCulture) : fallback;
     }
 
-    private sealed record Figures(double MeanMs, double P95Ms, double StartMs, double PeakMiB)
+    private sealed record Figures(double MeanMs, double P95Ms, double StartMs, double PeakMiB, double AllocPerFrame)
     {
         public static Figures Median(List<Figures> runs) => new(
-            Middle(runs.Select(r => r.MeanMs)), Middle(runs.Select(r => r.P95Ms)), Middle(runs.Select(r => r.StartMs)), Middle(runs.Select(r => r.PeakMiB)));
+            Middle(runs.Select(r => r.MeanMs)), Middle(runs.Select(r => r.P95Ms)), Middle(runs.Select(r => r.StartMs)), Middle(runs.Select(r => r.PeakMiB)),
+            Middle(runs.Select(r => r.AllocPerFrame)));
 
         private static double Middle(IEnumerable<double> values)
         {

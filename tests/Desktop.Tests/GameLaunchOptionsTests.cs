@@ -5,20 +5,19 @@ namespace Desktop.Tests;
 public sealed class GameLaunchOptionsTests
 {
     [Theory]
-    [InlineData(new string[0], null, false, null, null)]
-    [InlineData(new[] { "--level", "3" }, 3, false, null, 3)]
-    [InlineData(new[] { "--autoplay" }, null, true, null, 0)]
-    [InlineData(new[] { "--autoplay", "--level", "2", "--report", "out/run.json" }, 2, true, "out/run.json", 2)]
-    [InlineData(new[] { "--autoplay", "--scene", "Demo" }, null, true, null, null)]
-    [InlineData(new[] { "--report", "r.json" }, null, false, "r.json", null)]
-    public void TheGameOptionsReachTheHost(string[] args, int? level, bool autoplay, string? report, int? sandboxLevel)
+    [InlineData(new string[0], null, false, null)]
+    [InlineData(new[] { "--level", "3" }, 3, false, null)]
+    [InlineData(new[] { "--autoplay" }, null, true, null)]
+    [InlineData(new[] { "--autoplay", "--level", "2", "--report", "out/run.json" }, 2, true, "out/run.json")]
+    [InlineData(new[] { "--autoplay", "--scene", "Demo" }, null, true, null)]
+    [InlineData(new[] { "--report", "r.json" }, null, false, "r.json")]
+    public void TheGameOptionsReachTheHost(string[] args, int? level, bool autoplay, string? report)
     {
         (int code, HostOptions? options, string output) = Parse(args);
 
         Assert.True(code == 0, output);
         Assert.NotNull(options);
         Assert.Equal((level, autoplay, report), (options.Game.Level, options.Game.AutoPlay, options.Game.ReportFile));
-        Assert.Equal(sandboxLevel, options.Game.SandboxLevel(options.Scene));
     }
 
     [Theory]

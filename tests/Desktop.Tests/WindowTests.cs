@@ -27,7 +27,7 @@ public sealed partial class WindowTests : IDisposable
         using HostProcess host = HostProcess.Run(Common("--frames", "30"), Timeout);
 
         Assert.True(host.ExitCode == 0, host.Output);
-        Assert.Contains(host.Lines, l => l.Contains("[Host] Window 540x960", StringComparison.Ordinal));
+        Assert.Contains(host.Lines, l => l.Contains("[Host] Window 540x960, the game's screen 540x960", StringComparison.Ordinal));
         Assert.Contains(host.Lines, l => l.Contains("[Host] Ended after 30 frames", StringComparison.Ordinal));
         Assert.DoesNotContain(host.Lines, l => l.Contains("[error]", StringComparison.Ordinal));
         Assert.True(File.Exists(_folder.File("ChainShooter.log")), "no log file in the data folder");
@@ -130,6 +130,18 @@ public sealed partial class WindowTests : IDisposable
             Pause(150);
             Xdotool("mouseup", "1");
             host.WaitForLine("button tapped (1)", Timeout);
+
+            // Ctrl with the right button is a second finger.
+            Xdotool("mousemove", "--window", window, "200", "300");
+            Pause(100);
+            Xdotool("keydown", "ctrl");
+            Xdotool("mousedown", "3");
+            Pause(150);
+            Xdotool("mousemove", "--window", window, "240", "300");
+            Pause(150);
+            Xdotool("mouseup", "3");
+            Xdotool("keyup", "ctrl");
+            host.WaitForLine("finger 1 Ended", Timeout);
             // Held over a few frames: a press and release inside one frame would be folded away.
             Xdotool("keydown", "Escape");
             Pause(150);
@@ -146,6 +158,8 @@ public sealed partial class WindowTests : IDisposable
         Assert.Contains(live, l => l.EndsWith("finger 0 Ended at (420, 440)", StringComparison.Ordinal));
         Assert.Contains(live, l => l.EndsWith("finger 0 Began at (270, 98)", StringComparison.Ordinal));
         Assert.Contains(live, l => l.EndsWith("button tapped (1)", StringComparison.Ordinal));
+        Assert.Contains(live, l => l.EndsWith("finger 1 Began at (200, 660)", StringComparison.Ordinal));
+        Assert.Contains(live, l => l.EndsWith("finger 1 Ended at (240, 660)", StringComparison.Ordinal));
         Assert.DoesNotContain(live, l => l.Contains("Canceled", StringComparison.Ordinal));
 
         using HostProcess replay = HostProcess.Run(
@@ -155,6 +169,99 @@ public sealed partial class WindowTests : IDisposable
         Assert.True(replay.ExitCode == 0, replay.Output);
         Assert.Equal(live, TouchLines(replay));
         Assert.Equal(Outcome(replay), OutcomeOf(live));
+    }
+
+    [Fact]
+    public void LosingTheFocusDuringAPressCancelsTheFingerAndTellsTheGame()
+    {
+        HostProcess.RequireDisplay();
+        RequireTool("xdotool");
+
+        using HostProcess host = HostProcess.Start(Common());
+        host.WaitForLine("[Demo] Ready", Timeout);
+        string window = WindowId();
+        Xdotool("windowfocus", "--sync", window);
+        Xdotool("mousemove", "--window", window, "100", "100");
+        Pause(200);
+        Xdotool("mousedown", "1");
+        host.WaitForLine("finger 0 Began", Timeout);
+        // Focus to the root window: the X server's own way of taking the focus away without a window manager.
+        string root = Xdotool("search", "--maxdepth", "0", "--name", "").Trim().Split('\n')[0];
+        Xdotool("windowfocus", root);
+        host.WaitForLine("finger 0 Canceled", Timeout);
+        Xdotool("windowfocus", "--sync", window);
+        host.WaitForLine("[Demo] Focus regained", Timeout);
+        Xdotool("mouseup", "1");
+        Pause(300);
+        Xdotool("keydown", "Escape");
+        Pause(150);
+        Xdotool("keyup", "Escape");
+        host.WaitForExit(Timeout);
+
+        Assert.True(host.ExitCode == 0, host.Output);
+        Assert.Contains(host.Lines, l => l.Contains("[Demo] Focus lost", StringComparison.Ordinal));
+        // The release after the focus came back lifts nothing: the cancelled touch was the finger's end.
+        Assert.Equal(2, TouchLines(host).Count);
+    }
+
+    [Fact]
+    public void TheGameFollowsAResizedWindowAndF12SavesItIntoTheDataFolder()
+    {
+        HostProcess.RequireDisplay();
+        RequireTool("xdotool");
+
+        using HostProcess host = HostProcess.Start(Common());
+        host.WaitForLine("[Demo] Ready", Timeout);
+        string window = WindowId();
+        Xdotool("windowsize", "--sync", window, "800", "600");
+        host.WaitForLine("[Host] Window 800x600, the game's screen 800x600", Timeout);
+        Xdotool("windowfocus", "--sync", window);
+        Xdotool("keydown", "F12");
+        Pause(150);
+        Xdotool("keyup", "F12");
+        string saved = host.WaitForLine("[Host] Screenshot saved to ", Timeout);
+        Xdotool("keydown", "Escape");
+        Pause(150);
+        Xdotool("keyup", "Escape");
+        host.WaitForExit(Timeout);
+
+        Assert.True(host.ExitCode == 0, host.Output);
+        string path = saved[(saved.IndexOf("saved to ", StringComparison.Ordinal) + "saved to ".Length)..];
+        Assert.Equal(_folder.Path, Path.GetDirectoryName(path));
+        PngImage image = PngImage.Load(path);
+        Assert.Equal((800, 600), (image.Width, image.Height));
+        // The layout fits the short side: the quad shrinks with it and stays in the top-left part of the centred layout.
+        int quad = image.Count(0, 0, 400, 200, c => Math.Abs(c.R - DemoLayout.QuadColor.R) < 12 && Math.Abs(c.G - DemoLayout.QuadColor.G) < 12 && Math.Abs(c.B - DemoLayout.QuadColor.B) < 12);
+        Assert.True(quad > 2000, $"the quad shows {quad} pixels in the resized window");
+    }
+
+    [Fact]
+    public void TheAdvertisingBannerAndVideoAreDrawnAndTheVideoClosesOnItsButton()
+    {
+        HostProcess.RequireDisplay();
+        RequireTool("xdotool");
+
+        using HostProcess host = HostProcess.Start(["--data-dir", _folder.Path, "--scene", "Gallery"]);
+        host.WaitForLine("[Gallery] Ready, with the banner shown", Timeout);
+        string window = WindowId();
+        Xdotool("windowfocus", "--sync", window);
+        string banner = Screenshot(host, window, 1);
+        Click(window, 120, 846);
+        host.WaitForLine("[Host] A video covers the game", Timeout);
+        string video = Screenshot(host, window, 2);
+        // The close button: a tenth of the short side, a third of that in from the top right corner.
+        Click(window, 495, 45);
+        host.WaitForLine("[Gallery] Video finished, rewarded: False", Timeout);
+        Xdotool("keydown", "Escape");
+        Pause(150);
+        Xdotool("keyup", "Escape");
+        host.WaitForExit(Timeout);
+
+        Assert.True(host.ExitCode == 0, host.Output);
+        Assert.True(PngImage.Load(banner).Near(30, 945, (238, 239, 243)), "no banner strip along the bottom");
+        PngImage card = PngImage.Load(video);
+        Assert.True(card.Near(100, 400, (36, 42, 60)), $"the video card is {card.At(100, 400)}");
+        Assert.True(card.Near(495, 30, (245, 246, 250), tolerance: 30), $"the close button is {card.At(495, 30)}");
     }
 
     [Fact]
@@ -180,6 +287,38 @@ public sealed partial class WindowTests : IDisposable
         string line = Assert.Single(host.Lines);
         Assert.Contains("--headless", line);
         Assert.Contains("xvfb-run", line);
+    }
+
+    private static void Click(string window, int x, int y)
+    {
+        Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Pause(150);
+        Xdotool("mousedown", "1");
+        Pause(150);
+        Xdotool("mouseup", "1");
+    }
+
+    /// <summary>F12 in the window; returns the path of the <paramref name="count"/>-th screenshot it saved.</summary>
+    private static string Screenshot(HostProcess host, string window, int count)
+    {
+        Xdotool("keydown", "F12");
+        Pause(150);
+        Xdotool("keyup", "F12");
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < Timeout)
+        {
+            string[] saved = [.. host.Lines.Where(l => l.Contains("[Host] Screenshot saved to ", StringComparison.Ordinal))];
+            if (saved.Length >= count)
+            {
+                string line = saved[count - 1];
+                return line[(line.IndexOf("saved to ", StringComparison.Ordinal) + "saved to ".Length)..];
+            }
+
+            Pause(100);
+        }
+
+        Assert.Fail("no screenshot was saved:\n" + host.Output);
+        return "";
     }
 
     private static List<string> TouchLines(HostProcess host) =>

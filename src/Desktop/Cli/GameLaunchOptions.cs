@@ -20,9 +20,6 @@ public sealed record GameLaunchOptions
     /// <summary>Where the JSON report of the run goes when it ends; null writes none.</summary>
     public string? ReportFile { get; init; }
 
-    /// <summary>The level the sandbox starts with, or null for the start scene: the automatic player alone starts at level 0.</summary>
-    public int? SandboxLevel(string? scene) => Level ?? (AutoPlay && scene is null ? 0 : null);
-
     /// <summary>Adds the three options to <paramref name="root"/>; the binder reads them back from a parse.</summary>
     public static Binder AddTo(RootCommand root)
     {
@@ -34,7 +31,7 @@ public sealed record GameLaunchOptions
         };
         var autoplay = new Option<bool>("--autoplay")
         {
-            Description = "Let the automatic player play through the touch input (the mouse is ignored); without --level it starts at level 0.",
+            Description = "Let the automatic player play through the touch input (the mouse is ignored); without --level it plays the start scene (or --scene).",
         };
         var report = new Option<string?>("--report")
         {

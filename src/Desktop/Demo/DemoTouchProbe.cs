@@ -6,7 +6,8 @@ namespace Desktop.Demo;
 /// <summary>
 /// Logs every change of every finger the engine reports ("[Demo] frame 12: finger 0 Began at (100, 460)"),
 /// so that a drag sent to the window can be checked from outside, and a replay compared line by line.
-/// Holding still is no change and is not logged. At quit it sums up the session as its outcome.
+/// Holding still is no change and is not logged. It logs the app's focus and pause notifications as they
+/// reach it, and at quit it sums up the session as its outcome.
 /// </summary>
 public sealed class DemoTouchProbe : Behaviour
 {
@@ -43,6 +44,16 @@ public sealed class DemoTouchProbe : Behaviour
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"[Demo] frame {Time.FrameCount}: finger {touch.FingerId} {touch.Phase} at ({MathF.Round(touch.Position.X)}, {MathF.Round(touch.Position.Y)})"));
         }
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        Log.Info($"[Demo] Focus {(hasFocus ? "regained" : "lost")}");
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        Log.Info($"[Demo] {(paused ? "Paused" : "Resumed")}");
     }
 
     protected override void OnApplicationQuit()

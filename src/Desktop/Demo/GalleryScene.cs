@@ -9,7 +9,8 @@ namespace Desktop.Demo;
 /// A second built scene ("Gallery") with what the demo leaves out: every procedural sprite shape, radial and
 /// vertical fills, a sliced rounded panel, a rect mask clipping a long text, a faded canvas group, an inverted
 /// mask cutting a spotlight into a cover, a world-space canvas (a health bar over a capsule), a camera canvas,
-/// and an overlay camera in the base camera's stack. Start it with <c>--scene Gallery</c>.
+/// an overlay camera in the base camera's stack, and the advertising stand-in's banner and rewarded video.
+/// Start it with <c>--scene Gallery</c>.
 /// </summary>
 public static class GalleryScene
 {
@@ -85,6 +86,7 @@ public static class GalleryScene
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(DemoLayout.Width, DemoLayout.Height);
         scaler.ScreenMatchMode = ScreenMatchMode.Expand;
+        canvasObject.AddComponent<GraphicRaycaster>();
         Transform root = canvasObject.Transform;
 
         Text title = Add<Text>(root, "Title", 0, 16, 540, 50);
@@ -151,11 +153,24 @@ public static class GalleryScene
         Image cover = Add<Image>(root, "Cover", 0, 796, 540, 100);
         cover.Transform.SetParent(holeRect, worldPositionStays: true);
         cover.Color = new Color(0f, 0f, 0f, 0.75f);
-        Text coverLabel = Add<Text>(cover.Transform, "Hint", 20, 0, 300, 100);
-        coverLabel.Value = "An inverted mask cuts the hole";
+        Text coverLabel = Add<Text>(cover.Transform, "Hint", 230, 0, 110, 100);
+        coverLabel.Value = "a hole \u2192";
         coverLabel.FontSize = 22f;
-        coverLabel.Alignment = TextAlignment.MiddleLeft;
+        coverLabel.Alignment = TextAlignment.MiddleCenter;
         coverLabel.Color = Color.White;
+
+        Image watch = Add<Image>(cover.Transform, "Watch video", 20, 20, 200, 60);
+        watch.Sprite = Sprite.Shape(SpriteKind.RoundedRect, cornerRadius: 30f);
+        watch.Color = new Color(1f, 0.78f, 0.24f, 1f);
+        Button watchButton = watch.SceneObject.AddComponent<Button>();
+        watchButton.TargetGraphic = watch;
+        Text watchLabel = Add<Text>(watch.Transform, "Label", 0, 0, 200, 60);
+        watchLabel.Value = "<b>Watch video</b>";
+        watchLabel.FontSize = 24f;
+        watchLabel.Alignment = TextAlignment.MiddleCenter;
+        watchLabel.Color = new Color(0.12f, 0.1f, 0.05f, 1f);
+        watchLabel.RaycastTarget = false;
+        watch.SceneObject.AddComponent<GalleryAds>().Watch = watchButton;
     }
 
     private static void BuildCameraCanvas(Camera camera)
@@ -165,7 +180,7 @@ public static class GalleryScene
         canvas.RenderMode = RenderMode.ScreenSpaceCamera;
         canvas.WorldCamera = camera;
         canvas.PlaneDistance = 5f;
-        Text label = Add<Text>(canvasObject.Transform, "Label", 0, 910, 540, 40);
+        Text label = Add<Text>(canvasObject.Transform, "Label", 0, 688, 540, 32);
         label.Value = "drawn through the camera";
         label.FontSize = 22f;
         label.Alignment = TextAlignment.MiddleCenter;

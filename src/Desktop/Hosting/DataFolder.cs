@@ -3,16 +3,8 @@ namespace Desktop.Hosting;
 /// <summary>The folder for saves, preferences, the log and screenshots.</summary>
 public static class DataFolder
 {
-    public static string Default()
-    {
-        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(root))
-        {
-            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        }
-
-        return Path.Combine(root, "ChainShooter");
-    }
+    /// <summary>The platform's folder for the app's data, the same one the engine would pick by itself.</summary>
+    public static string Default() => Engine.App.DefaultPersistentDataPath();
 
     /// <summary>Creates the folder and proves it writable; returns why not when it cannot be used.</summary>
     public static string? Prepare(string folder)

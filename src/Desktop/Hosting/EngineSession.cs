@@ -15,12 +15,15 @@ public sealed class EngineSession : IHostedSession
     private readonly HostOptions _options;
     private readonly TouchScriptPlayer? _player;
     private readonly TouchRecorder? _recorder;
+    private readonly VideoCover _cover = new();
+    private readonly GameLaunch _launch;
     private bool _ended;
     private bool _replayEnded;
 
-    private EngineSession(HostOptions options, TouchScriptPlayer? player, TouchRecorder? recorder)
+    private EngineSession(HostOptions options, TouchScriptPlayer? player, TouchRecorder? recorder, GameLaunch launch)
     {
         _options = options;
+        _launch = launch;
         _player = player;
         _recorder = recorder;
     }
@@ -55,7 +58,8 @@ public sealed class EngineSession : IHostedSession
             player = new TouchScriptPlayer(LoadScript(replay));
         }
 
-        int scene = StartScene.Choose(options.Scene);
+        var launch = new GameLaunch(options);
+        int scene = launch.ChooseScene(() => StartScene.Choose(options.Scene));
         TouchRecorder? recorder = null;
         if (options.RecordFile is not null)
         {
@@ -70,7 +74,8 @@ public sealed class EngineSession : IHostedSession
             throw new StartupException($"the scene at build index {scene} could not be loaded.");
         }
 
-        return new EngineSession(options, player, recorder);
+        launch.Begin();
+        return new EngineSession(options, player, recorder, launch);
     }
 
     public void SetScreen(int width, int height, float dpi)
@@ -87,6 +92,9 @@ public sealed class EngineSession : IHostedSession
 
     public void RequestQuit() => App.Quit();
 
+    /// <summary>A windowed run's frame times (for the run report) are the window's presented frames.</summary>
+    public void UseWindowFrames(FrameStats stats) => _launch.UseWindowFrames(stats);
+
     public void NotifyFocus(bool focused)
     {
         Log.Info(focused ? "[Host] Focus regained" : "[Host] Focus lost");
@@ -101,17 +109,27 @@ public sealed class EngineSession : IHostedSession
 
     public void Step(double seconds, IReadOnlyList<FingerState> fingers, in PointerSample pointer)
     {
-        if (_player is null)
+        // The automatic player feeds the finger itself; the mouse would only get in its way. A playing
+        // video takes the mouse's fingers for itself.
+        bool mouseDrives = _player is null && !_launch.DrivesTouches;
+        bool covered = mouseDrives && _cover.Intercept(fingers);
+        if (mouseDrives && !covered)
         {
             Feed(fingers);
         }
 
-        Mouse.SetPosition(pointer.Position);
-        Mouse.SetButton(MouseButton.Left, pointer.Left && _player is null);
-        Mouse.SetButton(MouseButton.Right, pointer.Right && _player is null);
+        if (!_launch.DrivesTouches)
+        {
+            Mouse.SetPosition(pointer.Position);
+            Mouse.SetButton(MouseButton.Left, pointer.Left && mouseDrives && !covered);
+            Mouse.SetButton(MouseButton.Right, pointer.Right && mouseDrives && !covered);
+        }
+
         try
         {
+            _launch.FrameStarting();
             EngineLoop.Step((float)seconds);
+            _launch.FrameEnded();
         }
         catch (Exception e)
         {
@@ -134,6 +152,7 @@ public sealed class EngineSession : IHostedSession
         }
 
         _ended = true;
+        Guard(_launch.End, "The run report");
         if (!App.IsQuitting)
         {
             Guard(App.NotifyQuit, "The quit notification");

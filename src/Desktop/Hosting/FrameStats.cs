@@ -11,12 +11,20 @@ namespace Desktop.Hosting;
 /// </summary>
 public sealed class FrameStats
 {
+    /// <summary>Frames left out of the allocation count: start-up, first layouts, textures, caches.</summary>
+    private const int WarmUpFrames = 300;
+
     private readonly List<double> _frames = new(4096);
+    private long _allocatedAtWarmUp = -1;
+    private long _allocatedAtLast;
 
     /// <summary>Raw monotonic ticks when the first frame was presented (0: none yet).</summary>
     public long FirstPresentTimestamp { get; private set; }
 
     public int Count => _frames.Count;
+
+    /// <summary>Seconds of each presented frame after the first, in order.</summary>
+    public IReadOnlyList<double> FrameSeconds => _frames;
 
     public void Presented(double frameSeconds)
     {
@@ -28,11 +36,25 @@ public sealed class FrameStats
 
         // The first interval holds the start-up work; it is reported apart, not mixed into frame times.
         _frames.Add(frameSeconds);
+        // Read at every frame, so that what the end of the run allocates (quitting, teardown) is not counted.
+        _allocatedAtLast = GC.GetAllocatedBytesForCurrentThread();
+        if (_frames.Count == WarmUpFrames)
+        {
+            _allocatedAtWarmUp = _allocatedAtLast;
+        }
     }
 
-    /// <summary>Writes "key=value" lines: frames, mean_ms, p50_ms, p95_ms, first_present_ticks, tick_frequency, peak_bytes.</summary>
+    /// <summary>
+    /// Writes "key=value" lines: frames, mean_ms, p50_ms, p95_ms, first_present_ticks, tick_frequency,
+    /// peak_bytes, and alloc_bytes_per_frame (managed bytes allocated per frame after the warm-up; -1 when
+    /// the run was too short to tell).
+    /// </summary>
     public void Write(string path)
     {
+        long steadyFrames = _frames.Count - WarmUpFrames;
+        double allocated = _allocatedAtWarmUp < 0 || steadyFrames <= 0
+            ? -1
+            : (double)(_allocatedAtLast - _allocatedAtWarmUp) / steadyFrames;
         double[] sorted = [.. _frames];
         Array.Sort(sorted);
         double mean = sorted.Length == 0 ? 0 : sorted.Average();
@@ -51,6 +73,7 @@ public sealed class FrameStats
         Line(text, "first_present_ticks", FirstPresentTimestamp);
         Line(text, "tick_frequency", Stopwatch.Frequency);
         Line(text, "peak_bytes", peak);
+        Line(text, "alloc_bytes_per_frame", allocated);
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
         {

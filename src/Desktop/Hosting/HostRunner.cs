@@ -63,44 +63,77 @@ public static class HostRunner
     private static int RunLogged(HostOptions options, string dataFolder, string logPath, FileLogSink? file)
     {
         Log.Info($"[Host] ChainShooter {(options.Headless ? "headless" : "window")}, data folder {dataFolder}, log {logPath}");
-        EngineSession session;
+        if (options.Headless)
+        {
+            EngineSession? headless = Start(() => EngineSession.Start(options, dataFolder), logPath, file);
+            if (headless is null)
+            {
+                return ExitCodes.StartupFailed;
+            }
+
+            HeadlessHost.Run(headless, options);
+            return Finish(headless, options, null);
+        }
+
+        // The engine and the game start on a worker while this thread opens the window and the fonts are
+        // rasterised on another: the three are independent, and the first frame comes that much sooner.
+        // Nothing else touches the engine until the worker is done.
+        Task<EngineSession> starting = Task.Run(() => EngineSession.Start(options, dataFolder));
+        var renderer = new SceneRenderer(options.Device);
+        renderer.Prepare();
+        using var window = new WindowHost(options, dataFolder);
+        bool opened = window.Open();
+        EngineSession? session = Start(() => starting.GetAwaiter().GetResult(), logPath, file);
+        if (session is null)
+        {
+            return ExitCodes.StartupFailed;
+        }
+
+        if (!opened)
+        {
+            Log.Error("No display: the window could not be opened. " + DisplayCheck.HowToGoOn);
+            session.End();
+            return ExitCodes.NoDisplay;
+        }
+
+        renderer.Bind(session.Faults, () => session.Frame);
         try
         {
-            session = EngineSession.Start(options, dataFolder);
+            session.UseWindowFrames(window.Stats);
+            window.Run(session, renderer);
+        }
+        finally
+        {
+            // The renderer's textures go before the window and its graphics context do.
+            renderer.Dispose();
+        }
+
+        return Finish(session, options, window.Stats);
+    }
+
+    /// <summary>Runs the session's start-up; null (with the reason logged) when it fails.</summary>
+    private static EngineSession? Start(Func<EngineSession> start, string logPath, FileLogSink? file)
+    {
+        try
+        {
+            return start();
         }
         catch (StartupException e)
         {
             Log.Error("ChainShooter could not start: " + e.Message);
-            return ExitCodes.StartupFailed;
         }
         catch (Exception e)
         {
             // Unexpected: one clear line on the console, the whole story in the log file.
             Log.Error($"ChainShooter could not start: {e.GetType().Name}: {e.Message} (details in {logPath})");
             file?.WriteDetail(e.ToString());
-            return ExitCodes.StartupFailed;
         }
 
-        FrameStats? stats = null;
-        if (options.Headless)
-        {
-            HeadlessHost.Run(session, options);
-        }
-        else
-        {
-            using var window = new WindowHost(options, dataFolder);
-            if (!window.Open())
-            {
-                Log.Error("No display: the window could not be opened. " + DisplayCheck.HowToGoOn);
-                session.End();
-                return ExitCodes.NoDisplay;
-            }
+        return null;
+    }
 
-            using var renderer = new SceneRenderer(session.Faults, () => session.Frame, options.Device);
-            window.Run(session, renderer);
-            stats = window.Stats;
-        }
-
+    private static int Finish(EngineSession session, HostOptions options, FrameStats? stats)
+    {
         session.End();
         if (options.FrameStatsFile is { } statsFile)
         {

@@ -1,22 +1,17 @@
-using System.Reflection;
+using TalvixTools.Core.Helpers;
 using Desktop.Demo;
 using Engine;
 
 namespace Desktop.Hosting;
 
 /// <summary>
-/// Which scene the run starts with. The game plugs in through a static <c>GameEntry.Boot()</c> in its
-/// assembly, which loads its settings and registers its scenes; build index 0 is its start scene. The
-/// host cannot reference the game's types by name without the game depending on the host's, so it looks
-/// the one method up. The demo scenes are always registered after the game's, as "Demo" and "Gallery".
+/// Which scene the run starts with. The game boots through <see cref="GameEntry.Boot"/>, which loads its
+/// settings and registers its scenes; build index 0 is its start scene. The demo scenes are always
+/// registered after the game's, as "Demo" and "Gallery".
 /// </summary>
 public static class StartScene
 {
-    public const string GameAssembly = "Game";
-    public const string EntryType = "GameEntry";
-    public const string EntryMethod = "Boot";
-
-    /// <summary>Boots the game (if it has an entry), registers the demo, and returns the build index to load.</summary>
+    /// <summary>Boots the game, registers the demo, and returns the build index to load.</summary>
     public static int Choose(string? sceneName)
     {
         bool game = BootGame();
@@ -76,33 +71,9 @@ public static class StartScene
 
     private static bool BootGame()
     {
-        Assembly assembly;
-        try
-        {
-            assembly = Assembly.Load(GameAssembly);
-        }
-        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
-        {
-            return false;
-        }
-
-        Type? entry = assembly.GetType(EntryType) ?? assembly.GetTypes().FirstOrDefault(t => t.Name == EntryType);
-        MethodInfo? boot = entry?.GetMethod(EntryMethod, BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
-        if (boot is null)
-        {
-            return false;
-        }
-
-        try
-        {
-            boot.Invoke(null, null);
-        }
-        catch (TargetInvocationException e) when (e.InnerException is not null)
-        {
-            // The game's own exception, with its own stack, is what the start-up failure should show.
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-        }
-
+        // The game's save dates read the device's calendar clock; the host is the one place that reads it.
+        WallClock.Use(() => DateTime.Now);
+        GameEntry.Boot();
         return true;
     }
 }

@@ -29,8 +29,8 @@ public sealed class WindowHost : IDisposable
     private readonly MouseFingers _fingers = new();
     private readonly List<FingerState> _stillFingers = new(2);
     private bool _open;
-    private int _screenWidth;
-    private int _screenHeight;
+    private WindowSize _size = new(HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+    private bool _sizeReported;
     private bool _focused = true;
     private bool _minimised;
     private int _appliedFrameRate = int.MinValue;
@@ -61,9 +61,8 @@ public sealed class WindowHost : IDisposable
         // Escape is the game's to handle (it quits through the engine), not the library's instant exit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
-        _screenWidth = Raylib.GetScreenWidth();
-        _screenHeight = Raylib.GetScreenHeight();
-        Log.Info($"[Host] Window {_screenWidth}x{_screenHeight} (drawing buffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), GL {Rlgl.GetVersion()}");
+        _size = new WindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Log.Info($"[Host] Drawing buffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, GL {Rlgl.GetVersion()}");
         return true;
     }
 
@@ -189,13 +188,7 @@ public sealed class WindowHost : IDisposable
             session.NotifyPause(minimised);
         }
 
-        int width = Raylib.GetScreenWidth();
-        int height = Raylib.GetScreenHeight();
-        if (!minimised && width > 0 && height > 0)
-        {
-            _screenWidth = width;
-            _screenHeight = height;
-        }
+        bool resized = _size.Follow(minimised, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         // Drawing units are window points; the engine counts in pixels of the drawing buffer (more of
         // them on a high-density display), or in the device's own pixels.
@@ -206,10 +199,16 @@ public sealed class WindowHost : IDisposable
         }
 
         DeviceProfile? device = _options.Device;
-        int logicalWidth = device?.Width ?? Math.Max(1, (int)MathF.Round(_screenWidth * pixelRatio));
-        int logicalHeight = device?.Height ?? Math.Max(1, (int)MathF.Round(_screenHeight * pixelRatio));
+        int logicalWidth = device?.Width ?? Math.Max(1, (int)MathF.Round(_size.Width * pixelRatio));
+        int logicalHeight = device?.Height ?? Math.Max(1, (int)MathF.Round(_size.Height * pixelRatio));
         session.SetScreen(logicalWidth, logicalHeight, device?.Dpi ?? DesktopDpi * pixelRatio);
-        letterbox = Letterbox.Fit(logicalWidth, logicalHeight, _screenWidth, _screenHeight);
+        if (resized || !_sizeReported)
+        {
+            _sizeReported = true;
+            Log.Info($"[Host] Window {_size.Width}x{_size.Height}, the game's screen {logicalWidth}x{logicalHeight}");
+        }
+
+        letterbox = Letterbox.Fit(logicalWidth, logicalHeight, _size.Width, _size.Height);
     }
 
     private PointerSample SamplePointer(in Letterbox letterbox)

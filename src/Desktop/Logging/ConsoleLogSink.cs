@@ -11,6 +11,9 @@ public sealed class ConsoleLogSink : ILogSink
     private readonly TextWriter _writer;
     private readonly bool _colour;
 
+    // Start-up logs from two threads at once (the engine starting while the window opens).
+    private readonly Lock _lock = new();
+
     public ConsoleLogSink()
         : this(Console.Out, !Console.IsOutputRedirected && Environment.GetEnvironmentVariable("NO_COLOR") is null)
     {
@@ -24,14 +27,10 @@ public sealed class ConsoleLogSink : ILogSink
 
     public void Write(in LogEntry entry)
     {
-        string tag = Tag(entry.Level);
-        if (_colour)
+        string line = _colour ? Ansi(entry.Level) + Tag(entry.Level) + " " + entry.Message + "\u001b[0m" : Tag(entry.Level) + " " + entry.Message;
+        lock (_lock)
         {
-            _writer.WriteLine(Ansi(entry.Level) + tag + " " + entry.Message + "\u001b[0m");
-        }
-        else
-        {
-            _writer.WriteLine(tag + " " + entry.Message);
+            _writer.WriteLine(line);
         }
     }
 

@@ -11,6 +11,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
     private readonly long _start = Stopwatch.GetTimestamp();
+
+    // Start-up logs from two threads at once (the engine starting while the window opens).
+    private readonly Lock _lock = new();
     private bool _failed;
 
     private FileLogSink(StreamWriter writer, string path)
@@ -54,7 +57,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             double seconds = Stopwatch.GetElapsedTime(_start).TotalSeconds;
-            _writer.WriteLine($"{seconds,9:F3} {ConsoleLogSink.Tag(entry.Level)} {entry.Message}");
+            lock (_lock)
+            {
+                _writer.WriteLine($"{seconds,9:F3} {ConsoleLogSink.Tag(entry.Level)} {entry.Message}");
+            }
         }
         catch (IOException)
         {
@@ -73,7 +79,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
         try
         {
-            _writer.WriteLine(text);
+            lock (_lock)
+            {
+                _writer.WriteLine(text);
+            }
         }
         catch (IOException)
         {
@@ -81,5 +90,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            _writer.Dispose();
+        }
+    }
 }

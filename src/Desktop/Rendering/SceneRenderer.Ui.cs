@@ -120,7 +120,7 @@ public sealed partial class SceneRenderer
         Graphic? graphic = obj.GetComponent<Graphic>();
         if (graphic != null && graphic.IsActiveAndEnabled && !(cutsHole && !hole!.ShowMaskGraphic && graphic is Image))
         {
-            DrawGraphic(graphic, target);
+            DrawGraphic(graphic, target, world);
         }
 
         RectMask? mask = obj.GetComponent<RectMask>();
@@ -143,7 +143,7 @@ public sealed partial class SceneRenderer
             }
             else
             {
-                BeginHole(hole!, target);
+                BeginHole(hole!, target, world);
                 stencil = true;
             }
         }
@@ -166,7 +166,7 @@ public sealed partial class SceneRenderer
         }
     }
 
-    private void DrawGraphic(Graphic graphic, in Matrix4x4 target)
+    private void DrawGraphic(Graphic graphic, in Matrix4x4 target, bool world)
     {
         Engine.Color color = graphic.EffectiveColor;
         if (color.A <= 0f)
@@ -177,10 +177,10 @@ public sealed partial class SceneRenderer
         switch (graphic)
         {
             case Image image:
-                DrawImage(image, target, color);
+                DrawImage(image, target, color, world);
                 break;
             case Text text:
-                DrawText(text, target);
+                DrawText(text, target, world);
                 break;
         }
     }
@@ -205,7 +205,7 @@ public sealed partial class SceneRenderer
         Rlgl.MultMatrixf(world ? Handedness.Matrix(matrix) : Matrix4x4.Transpose(matrix));
     }
 
-    private void DrawImage(Image image, in Matrix4x4 target, Engine.Color color)
+    private void DrawImage(Image image, in Matrix4x4 target, Engine.Color color, bool world)
     {
         Engine.Rect rect = image.GetDrawRect();
         if (rect.Width <= 0f || rect.Height <= 0f)
@@ -219,7 +219,6 @@ public sealed partial class SceneRenderer
             return;
         }
 
-        bool world = target == WorldTarget && image.Canvas is { } c && c.EffectiveRenderMode == RenderMode.WorldSpace;
         Matrix4x4 matrix = RectMatrix(image.RectTransform, rect, target);
         // The size on screen decides the resolution of a shape's texture.
         float pixelsWide = rect.Width * new Vector2(matrix.M11, matrix.M12).Length() * _pixelRatio;
@@ -244,7 +243,8 @@ public sealed partial class SceneRenderer
             Texture2D? file = _files.Get(sprite);
             if (file is { } texture && image.Type == ImageType.Sliced && sprite.Border != Vector4.Zero)
             {
-                DrawSliced(quad, texture, sprite.Border, image.Canvas is { } canvas ? canvas.ReferencePixelsPerUnit / 100f : 1f, tint);
+                Canvas? canvas = image.Canvas;
+                DrawSliced(quad, texture, sprite.Border, canvas != null ? canvas.ReferencePixelsPerUnit / 100f : 1f, tint);
             }
             else
             {
@@ -285,7 +285,7 @@ public sealed partial class SceneRenderer
         }
     }
 
-    private void DrawText(Text text, in Matrix4x4 target)
+    private void DrawText(Text text, in Matrix4x4 target, bool world)
     {
         Engine.Rect rect = text.RectTransform.Rect;
         if (!_layouts.TryGetValue(text, out TextLayout? layout))
@@ -299,7 +299,6 @@ public sealed partial class SceneRenderer
             layout.Build(text, rect.Width, rect.Height, _text);
         }
 
-        bool world = target == WorldTarget && text.Canvas is { } c && c.EffectiveRenderMode == RenderMode.WorldSpace;
         Matrix4x4 matrix = RectMatrix(text.RectTransform, rect, target);
         IReadOnlyList<TextRun> runs = text.Runs;
         PushMatrix(matrix, world);
@@ -327,7 +326,7 @@ public sealed partial class SceneRenderer
             }
 
             ReadOnlySpan<char> chars = run.Value.AsSpan(segment.Start, segment.Length);
-            float width = _text.Draw(chars, topLeft, segment.Size, color, run.Bold, run.Italic);
+            _text.Draw(chars, topLeft, segment.Size, color, run.Bold, run.Italic);
             float lineHeight = _text.LineHeight(segment.Size);
             float thickness = MathF.Max(1f, segment.Size * 0.07f);
             float visible = _text.Measure(chars.TrimEnd(' '), segment.Size, run.Bold);
@@ -341,7 +340,6 @@ public sealed partial class SceneRenderer
                 Bar(topLeft.X, topLeft.Y + lineHeight * 0.55f, visible, thickness, color);
             }
 
-            _ = width;
         }
 
         Rlgl.PopMatrix();
@@ -355,7 +353,7 @@ public sealed partial class SceneRenderer
             return;
         }
 
-        Texture2D? texture = _files.Get(Sprite.File(name));
+        Texture2D? texture = _files.Get(name);
         if (texture is not { } t)
         {
             return;
@@ -396,7 +394,7 @@ public sealed partial class SceneRenderer
     /// Writes the hole of an inverted mask into the stencil (its sprite's shape over its rect, cut where the
     /// shape is at least half opaque) and lets what follows draw only outside it.
     /// </summary>
-    private void BeginHole(InvertedMask hole, in Matrix4x4 target)
+    private void BeginHole(InvertedMask hole, in Matrix4x4 target, bool world)
     {
         Engine.Rect rect = hole.RectTransform.Rect;
         Rlgl.DrawRenderBatchActive();
@@ -404,7 +402,6 @@ public sealed partial class SceneRenderer
         _inStencil = true;
         if (rect.Width > 0f && rect.Height > 0f)
         {
-            bool world = target == WorldTarget;
             Matrix4x4 matrix = RectMatrix(hole.RectTransform, rect, target);
             var quad = new ScreenQuad(new Vector2(0f, rect.Height), Vector2.Zero, new Vector2(rect.Width, 0f), new Vector2(rect.Width, rect.Height));
             Sprite? sprite = hole.EffectiveSprite;

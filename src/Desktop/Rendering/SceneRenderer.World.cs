@@ -61,7 +61,9 @@ public sealed partial class SceneRenderer
             bufferY,
             (int)MathF.Round(width * _pixelRatio),
             (int)MathF.Round(height * _pixelRatio));
-        FogSettings fog = RenderSettings.Fog
+        // Fog thickens with distance from the eye; an orthographic camera (the grid's line and sparks,
+        // laid out in screen pixels) has no meaningful distance, and would drown in it.
+        FogSettings fog = RenderSettings.Fog && !camera.Orthographic
             ? new FogSettings((int)RenderSettings.FogMode, RenderSettings.FogMode == FogMode.Linear ? RenderSettings.FogStartDistance : RenderSettings.FogDensity, RenderSettings.FogEndDistance, RenderSettings.FogColor)
             : FogSettings.None;
 

@@ -11,14 +11,15 @@ namespace Desktop.Rendering;
 /// Draws the engine's scene from its data alone. Each base camera in depth order: its clear (sky, colour,
 /// depth or nothing) inside its viewport, its 3D pass (meshes, lines, world-space canvases, particles,
 /// fog), its overlay stack, then the canvases drawn through it. Then the camera canvases that have no
-/// camera, and the overlay canvases last, in sorting order. Nothing is drawn that the engine does not
-/// hold: with no camera and no canvas the window stays black. A failure while drawing one camera or one
+/// camera, the overlay canvases in sorting order, and over everything the advertising stand-in's banner
+/// strip and video card. Nothing is drawn that the engine does not hold: with no camera and no canvas
+/// the window stays black. A failure while drawing one camera or one
 /// canvas is logged and the rest of the frame is still drawn.
 /// </summary>
 public sealed partial class SceneRenderer : IFrameRenderer
 {
-    private readonly FaultReporter _faults;
-    private readonly Func<int> _frame;
+    private FaultReporter _faults = new();
+    private Func<int> _frame = static () => 0;
     private readonly WorldPainter _world = new();
     private readonly UiPainter _ui = new();
     private readonly TextPainter _text = new();
@@ -33,12 +34,26 @@ public sealed partial class SceneRenderer : IFrameRenderer
     private int _windowHeight;
     private float _pixelRatio = 1f;
 
+    public SceneRenderer(Cli.DeviceProfile? device = null)
+    {
+        _device = device;
+    }
+
     public SceneRenderer(FaultReporter faults, Func<int> frame, Cli.DeviceProfile? device = null)
+        : this(device)
+    {
+        Bind(faults, frame);
+    }
+
+    /// <summary>Where drawing failures are reported, and which frame they happened in.</summary>
+    public void Bind(FaultReporter faults, Func<int> frame)
     {
         _faults = faults;
         _frame = frame;
-        _device = device;
     }
+
+    /// <summary>Starts the work that needs no window (fonts), to overlap with the window opening.</summary>
+    public void Prepare() => _text.Prepare();
 
     public void Load()
     {
@@ -81,6 +96,7 @@ public sealed partial class SceneRenderer : IFrameRenderer
         }
 
         DrawScreenCanvases();
+        DrawAds();
         DrawDeviceFrame();
     }
 

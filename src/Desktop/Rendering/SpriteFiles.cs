@@ -21,15 +21,22 @@ public sealed class SpriteFiles : IDisposable
     /// <summary>The texture of a file sprite, or null when it cannot be had; sets the sprite's pixel size once known.</summary>
     public Texture2D? Get(Engine.UI.Sprite sprite)
     {
-        if (!_textures.TryGetValue(sprite.Name, out Texture2D? texture))
-        {
-            texture = Load(sprite.Name);
-            _textures[sprite.Name] = texture;
-        }
-
+        Texture2D? texture = Get(sprite.Name);
         if (texture is { } t && sprite.PixelSize == System.Numerics.Vector2.Zero)
         {
             sprite.PixelSize = new System.Numerics.Vector2(t.Width, t.Height);
+        }
+
+        return texture;
+    }
+
+    /// <summary>The texture of the image file named <paramref name="name"/> (in the assets), or null.</summary>
+    public Texture2D? Get(string name)
+    {
+        if (!_textures.TryGetValue(name, out Texture2D? texture))
+        {
+            texture = Load(name);
+            _textures[name] = texture;
         }
 
         return texture;

@@ -14,6 +14,9 @@ public sealed class TextPainter : ITextMeasure, IDisposable
     /// <summary>Glyphs are rasterised at this size and scaled; mipmaps keep small text smooth.</summary>
     private const int AtlasSize = 64;
 
+    /// <summary>Empty pixels around each glyph in the atlas, so that filtering never bleeds one into the next.</summary>
+    private const int GlyphPadding = 4;
+
     /// <summary>How far an italic glyph leans: horizontal shift per unit of height.</summary>
     private const float ItalicSlant = 0.2f;
 
@@ -21,20 +24,48 @@ public sealed class TextPainter : ITextMeasure, IDisposable
     private Font _bold;
     private bool _ownsRegular;
     private bool _ownsBold;
+    private Task<(string? Regular, Rasterised? RegularFace, string? Bold, Rasterised? BoldFace)>? _preparing;
 
     /// <summary>Where the regular face came from (a file, or "built-in").</summary>
     public string Source { get; private set; } = "built-in";
 
+    /// <summary>
+    /// Finds the font files and rasterises their glyphs on a worker thread, so that the work runs while the
+    /// window opens; only the upload to the graphics card waits for <see cref="Load"/>.
+    /// </summary>
+    public void Prepare()
+    {
+        _preparing ??= Task.Run(() =>
+        {
+            (string? regular, string? bold) = FontLocator.Find();
+            int[] codepoints = Codepoints();
+            // The two faces are independent: rasterise them side by side.
+            Task<Rasterised?> boldFace = Task.Run(() => bold is null ? null : Rasterise(bold, codepoints));
+            Rasterised? r = regular is null ? null : Rasterise(regular, codepoints);
+            Rasterised? b = boldFace.GetAwaiter().GetResult();
+            if (r is null && b is { } orphan)
+            {
+                // A bold face alone is not used: the built-in font stands in for both.
+                Release(orphan);
+                b = null;
+            }
+
+            return (regular, r, bold, b);
+        });
+    }
+
     public void Load()
     {
-        (string? regular, string? bold) = FontLocator.Find();
-        int[] codepoints = Codepoints();
-        _regular = regular is null ? default : LoadFace(regular, codepoints);
+        Prepare();
+        (string? regular, Rasterised? r, string? bold, Rasterised? b) = _preparing!.GetAwaiter().GetResult();
+        _regular = r is { } rr ? Upload(rr) : default;
         _ownsRegular = _regular.GlyphCount > 0;
         if (!_ownsRegular)
         {
             _regular = Raylib.GetFontDefault();
-            Log.Warning("[Host] No TrueType font found (looked for DejaVu Sans, Liberation Sans, Noto Sans and asked fc-match); using the built-in font");
+            Log.Warning(regular is null
+                ? "[Host] No TrueType font found (looked for DejaVu Sans, Liberation Sans, Noto Sans and asked fc-match); using the built-in font"
+                : "[Host] The font file could not be read: " + regular + "; using the built-in font");
         }
         else
         {
@@ -42,7 +73,7 @@ public sealed class TextPainter : ITextMeasure, IDisposable
             Log.Info("[Host] Text font " + regular);
         }
 
-        _bold = bold is null || !_ownsRegular ? default : LoadFace(bold, codepoints);
+        _bold = b is { } bb ? Upload(bb) : default;
         _ownsBold = _bold.GlyphCount > 0;
         if (!_ownsBold)
         {
@@ -149,20 +180,60 @@ public sealed class TextPainter : ITextMeasure, IDisposable
         return c;
     }
 
-    private static Font LoadFace(string path, int[] codepoints)
+    /// <summary>A face's glyphs and their atlas image, made without the graphics card.</summary>
+    private readonly unsafe record struct Rasterised(IntPtr Glyphs, IntPtr Recs, Raylib_cs.Image Atlas, int Count);
+
+    private static unsafe Rasterised? Rasterise(string path, int[] codepoints)
     {
-        Font font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        if (font.GlyphCount <= 0 || font.Texture.Id == 0)
+        byte[] data;
+        try
         {
-            Log.Warning("[Host] The font file could not be read: " + path);
-            return default;
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
 
-        Texture2D texture = font.Texture;
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(bytes, data.Length, AtlasSize, points, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs is null)
+        {
+            return null;
+        }
+
+        Rectangle* recs = null;
+        Raylib_cs.Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+        return new Rasterised((IntPtr)glyphs, (IntPtr)recs, atlas, codepoints.Length);
+    }
+
+    private static unsafe void Release(Rasterised face)
+    {
+        Raylib.UnloadImage(face.Atlas);
+        Raylib.UnloadFontData((GlyphInfo*)face.Glyphs, face.Count);
+        Raylib.MemFree((void*)face.Recs);
+    }
+
+    private static unsafe Font Upload(Rasterised face)
+    {
+        Texture2D texture = Raylib.LoadTextureFromImage(face.Atlas);
+        Raylib.UnloadImage(face.Atlas);
         Raylib.GenTextureMipmaps(ref texture);
-        font.Texture = texture;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = face.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = (Rectangle*)face.Recs,
+            Glyphs = (GlyphInfo*)face.Glyphs,
+        };
     }
 
     /// <summary>Printable ASCII, Latin-1 and the few symbols a game's labels use.</summary>

@@ -134,7 +134,8 @@ public sealed class WorldPainter : IDisposable
 
     /// <summary>
     /// A polyline as a flat ribbon that always faces the camera, its width and colour running from the
-    /// first point to the last. Points are in engine world space.
+    /// first point to the last. Corners are mitred (up to twice the width, then bevelled flat), so that a
+    /// bent line has no gaps or overlaps at its joints. Points are in engine world space.
     /// </summary>
     public void DrawLine(ReadOnlySpan<Vector3> points, float startWidth, float endWidth, Engine.Color startColor, Engine.Color endColor)
     {
@@ -146,38 +147,89 @@ public sealed class WorldPainter : IDisposable
         Rlgl.Begin(DrawMode.Quads);
         // After Begin: a change of drawing mode resets the batch's texture (and 0 would keep the last one).
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        for (int i = 0; i < points.Length - 1; i++)
+        Vector3 previousLeft = default;
+        Vector3 previousRight = default;
+        Raylib_cs.Color previousColor = default;
+        bool havePrevious = false;
+        for (int i = 0; i < points.Length; i++)
         {
-            float t0 = (float)i / (points.Length - 1);
-            float t1 = (float)(i + 1) / (points.Length - 1);
-            Vector3 a = points[i];
-            Vector3 b = points[i + 1];
-            Vector3 along = b - a;
-            if (along.LengthSquared() < 1e-10f)
+            float t = (float)i / (points.Length - 1);
+            float half = (startWidth + (endWidth - startWidth) * t) * 0.5f;
+            Vector3 side = JointSide(points, i, out float stretch);
+            if (side == Vector3.Zero)
             {
                 continue;
             }
 
-            Vector3 toCamera = _cameraPosition - (a + b) * 0.5f;
-            Vector3 side = Vector3.Cross(along, toCamera);
-            if (side.LengthSquared() < 1e-10f)
+            Vector3 offset = side * (half * stretch);
+            Vector3 left = points[i] - offset;
+            Vector3 right = points[i] + offset;
+            Raylib_cs.Color color = Fogged(Colors.Mix(startColor, endColor, t), points[i]);
+            if (havePrevious)
             {
-                side = _cameraRight;
+                // The side vector is built from the view direction, so this order always faces the camera.
+                Vertex(left, color);
+                Vertex(right, color);
+                Vertex(previousRight, previousColor);
+                Vertex(previousLeft, previousColor);
             }
 
-            side = Vector3.Normalize(side);
-            float w0 = (startWidth + (endWidth - startWidth) * t0) * 0.5f;
-            float w1 = (startWidth + (endWidth - startWidth) * t1) * 0.5f;
-            Raylib_cs.Color c0 = Fogged(Colors.Mix(startColor, endColor, t0), a);
-            Raylib_cs.Color c1 = Fogged(Colors.Mix(startColor, endColor, t1), b);
-            // The side vector is built from the view direction, so this order always faces the camera.
-            Vertex(b - side * w1, c1);
-            Vertex(b + side * w1, c1);
-            Vertex(a + side * w0, c0);
-            Vertex(a - side * w0, c0);
+            previousLeft = left;
+            previousRight = right;
+            previousColor = color;
+            havePrevious = true;
         }
 
         Rlgl.End();
+    }
+
+    /// <summary>
+    /// The direction, across the line and facing the camera, in which point <paramref name="i"/> is widened,
+    /// and how much longer than the half width it reaches to meet both neighbouring segments' edges.
+    /// </summary>
+    private Vector3 JointSide(ReadOnlySpan<Vector3> points, int i, out float stretch)
+    {
+        stretch = 1f;
+        Vector3 toCamera = _cameraPosition - points[i];
+        Vector3 incoming = i > 0 ? Direction(points[i - 1], points[i]) : Vector3.Zero;
+        Vector3 outgoing = i < points.Length - 1 ? Direction(points[i], points[i + 1]) : Vector3.Zero;
+        Vector3 along = incoming + outgoing;
+        if (along.LengthSquared() < 1e-10f)
+        {
+            // A hairpin, or a lone point between two repeats: fall back on whichever segment there is.
+            along = outgoing != Vector3.Zero ? outgoing : incoming;
+        }
+
+        if (along.LengthSquared() < 1e-10f)
+        {
+            return Vector3.Zero;
+        }
+
+        Vector3 side = Vector3.Cross(along, toCamera);
+        if (side.LengthSquared() < 1e-10f)
+        {
+            side = _cameraRight;
+        }
+
+        side = Vector3.Normalize(side);
+        if (incoming != Vector3.Zero && outgoing != Vector3.Zero)
+        {
+            Vector3 segmentSide = Vector3.Cross(outgoing, toCamera);
+            if (segmentSide.LengthSquared() > 1e-10f)
+            {
+                // A sharp corner would need a spike of a mitre: past twice the width it is cut flat.
+                float cos = MathF.Abs(Vector3.Dot(side, Vector3.Normalize(segmentSide)));
+                stretch = 1f / MathF.Max(cos, 0.5f);
+            }
+        }
+
+        return side;
+    }
+
+    private static Vector3 Direction(Vector3 from, Vector3 to)
+    {
+        Vector3 d = to - from;
+        return d.LengthSquared() < 1e-12f ? Vector3.Zero : Vector3.Normalize(d);
     }
 
     /// <summary>A round soft particle facing the camera, <paramref name="size"/> across, turned by <paramref name="rotationDegrees"/>.</summary>

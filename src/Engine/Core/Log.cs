@@ -7,6 +7,7 @@ namespace Engine;
 public static class Log
 {
     private static ILogSink[] s_sinks = [];
+    private static readonly object WriteLock = new();
 
     /// <summary>Lines below this level are dropped before they reach a sink.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -35,9 +36,14 @@ public static class Log
         // A sink may attach or detach sinks while it writes (a capture disposed by a handler): walk the
         // array of the sinks attached when the line was written, which changes only by being replaced.
         ILogSink[] sinks = s_sinks;
-        for (int i = 0; i < sinks.Length; i++)
+        // The game runs on one thread, but the host starts it on a worker while the window opens; the
+        // lock keeps each line whole in every sink when both log at once.
+        lock (WriteLock)
         {
-            sinks[i].Write(entry);
+            for (int i = 0; i < sinks.Length; i++)
+            {
+                sinks[i].Write(entry);
+            }
         }
     }
 

@@ -110,8 +110,10 @@ public sealed class AutoPlayer : IDisposable
         switch (_field.State)
         {
             case PlayfieldState.Menu:
-                // One press starts the level; press again only if the level did not start after a while.
-                if (!_menuPressed || ++_menuFrames >= _settings.MenuRetryFrames)
+                // One press starts the level, a moment after the menu shows (a level that has just been
+                // built may not listen yet); press again only if the level did not start after a while.
+                _menuFrames++;
+                if (_menuFrames >= (_menuPressed ? _settings.MenuRetryFrames : _settings.MenuDelayFrames))
                 {
                     _menuPressed = true;
                     _menuFrames = 0;
@@ -122,6 +124,7 @@ public sealed class AutoPlayer : IDisposable
                 return;
             case PlayfieldState.Playing:
                 _menuPressed = false;
+                _menuFrames = 0;
                 if (_field.PlayerMayPick)
                 {
                     StartChain();
@@ -130,6 +133,7 @@ public sealed class AutoPlayer : IDisposable
                 return;
             default:
                 _menuPressed = false;
+                _menuFrames = 0;
                 _warnedNoChain = false;
                 return;
         }

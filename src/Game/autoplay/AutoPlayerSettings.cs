@@ -12,6 +12,9 @@ public sealed record AutoPlayerSettings
     /// <summary>Frames to wait on a tile for the player controller to take it into the chain before letting go.</summary>
     public int ConfirmFrames { get; init; } = 12;
 
+    /// <summary>Frames the menu shows before the press that starts the level.</summary>
+    public int MenuDelayFrames { get; init; } = 10;
+
     /// <summary>Frames after a press on the menu before pressing again when the level has not started.</summary>
     public int MenuRetryFrames { get; init; } = 120;
 

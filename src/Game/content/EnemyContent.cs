@@ -17,11 +17,18 @@ public static class EnemyContent
     public static readonly Color BarBackColor = new(0f, 0f, 0f, 0.6f);
     public static readonly Color BarFillColor = new(0.35f, 0.95f, 0.35f);
 
+    /// <summary>
+    /// Impulse of the ragdoll's throw on the body (half of it on each torn limb), in newton-seconds on parts
+    /// of one kilogram: a knock-back of a few units per second, away from the player's shots.
+    /// </summary>
+    public const float RagdollForce = 4f;
+
     /// <summary>Names of the hit triggers of every enemy's animator; one is fired on each non-lethal hit.</summary>
     public static readonly string[] HitTriggers = { GameAnimators.HitLeft, GameAnimators.HitRight };
 
     /// <param name="controller">The enemies' animator controller, shared by every template of a level.</param>
-    public static SceneObject Template(EnemyKind kind, AnimatorController controller)
+    /// <param name="damageNumber">The floating damage number's template, shared likewise; none shows no number.</param>
+    public static SceneObject Template(EnemyKind kind, AnimatorController controller, SceneObject? damageNumber = null)
     {
         ElementLook look = ElementLooks.Of(kind.Element);
         SceneObject root = SceneObject.Template("Enemy_" + kind.Name);
@@ -38,10 +45,10 @@ public static class EnemyContent
         SceneObject pelvis = BodyPart(body, null, "Pelvis", PrimitiveMesh.Cube, new Vector3(0f, 0.85f, 0f), new Vector3(0.5f, 0.25f, 0.3f), dark);
         SceneObject torso = BodyPart(body, pelvis, "Torso", PrimitiveMesh.Cube, new Vector3(0f, 1.3f, 0f), new Vector3(0.6f, 0.65f, 0.35f), skin);
         SceneObject head = BodyPart(body, torso, "Head", PrimitiveMesh.Sphere, new Vector3(0f, 1.85f, 0f), new Vector3(0.42f, 0.42f, 0.42f), skin);
-        BodyPart(body, torso, "ArmL", PrimitiveMesh.Capsule, new Vector3(-0.42f, 1.3f, 0f), new Vector3(0.16f, 0.3f, 0.16f), dark);
-        BodyPart(body, torso, "ArmR", PrimitiveMesh.Capsule, new Vector3(0.42f, 1.3f, 0f), new Vector3(0.16f, 0.3f, 0.16f), dark);
-        BodyPart(body, pelvis, "LegL", PrimitiveMesh.Capsule, new Vector3(-0.15f, 0.4f, 0f), new Vector3(0.18f, 0.38f, 0.18f), dark);
-        BodyPart(body, pelvis, "LegR", PrimitiveMesh.Capsule, new Vector3(0.15f, 0.4f, 0f), new Vector3(0.18f, 0.38f, 0.18f), dark);
+        SceneObject armL = BodyPart(body, torso, "ArmL", PrimitiveMesh.Capsule, new Vector3(-0.42f, 1.3f, 0f), new Vector3(0.16f, 0.3f, 0.16f), dark);
+        SceneObject armR = BodyPart(body, torso, "ArmR", PrimitiveMesh.Capsule, new Vector3(0.42f, 1.3f, 0f), new Vector3(0.16f, 0.3f, 0.16f), dark);
+        SceneObject legL = BodyPart(body, pelvis, "LegL", PrimitiveMesh.Capsule, new Vector3(-0.15f, 0.4f, 0f), new Vector3(0.18f, 0.38f, 0.18f), dark);
+        SceneObject legR = BodyPart(body, pelvis, "LegR", PrimitiveMesh.Capsule, new Vector3(0.15f, 0.4f, 0f), new Vector3(0.18f, 0.38f, 0.18f), dark);
 
         var marks = new[]
         {
@@ -51,7 +58,7 @@ public static class EnemyContent
             MeshBuild.Part(head, "HitMark_3", PrimitiveMesh.Sphere, new Vector3(0.2f, 0.15f, -0.4f), new Vector3(0.3f, 0.3f, 0.15f), HitMarkColor),
         };
 
-        (SceneObject bar, Image fill) = HealthBar(root, look);
+        (SceneObject overhead, SceneObject bar, Image fill) = HealthBar(body, look);
 
         Animator animator = root.AddComponent<Animator>();
         animator.Controller = controller;
@@ -65,14 +72,29 @@ public static class EnemyContent
         enemy._healthBar = bar;
         enemy._healthImg = fill;
 
-        // The damage number's template comes with the combat feedback; until then hits show no number.
-        enemy._feedback = null;
+        enemy._feedback = damageNumber;
+
+        // In rig order: the pelvis (root) and the torso stay together; head, arms and legs may fly off.
+        EnemyFeedbacks ragdoll = root.AddComponent<EnemyFeedbacks>();
+        var parts = new[] { pelvis, torso, head, armL, armR, legL, legR };
+        var bodies = new Rigidbody[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            bodies[i] = parts[i].GetComponent<Rigidbody>()!;
+        }
+
+        ragdoll.Configure(animator, bodies, RagdollForce);
+        root.AddComponent<DeathRagdoll>().Configure(enemy, ragdoll, overhead);
         return root;
     }
 
     private static SceneObject BodyPart(SceneObject body, SceneObject? attachedTo, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Color color)
     {
         SceneObject part = MeshBuild.Part(body, name, mesh, position, scale, color);
+        // Off the enemy layer, so the gun's target search sees only the enemy's own hit box; the ball lets
+        // the part rest on the ground by its surface rather than its centre.
+        part.Layer = 0;
+        part.AddComponent<SphereCollider>();
         Rigidbody rigidbody = part.AddComponent<Rigidbody>();
         rigidbody.IsKinematic = true;
         if (attachedTo)
@@ -88,16 +110,18 @@ public static class EnemyContent
     /// The floating bar: a small world-space canvas above the head, turned to face the camera behind the
     /// player, with the element's glyph beside the bar so the element reads without colour.
     /// </summary>
-    private static (SceneObject Bar, Image Fill) HealthBar(SceneObject root, ElementLook look)
+    private static (SceneObject Overhead, SceneObject Bar, Image Fill) HealthBar(SceneObject body, ElementLook look)
     {
-        SceneObject canvasObject = UiBuild.ChildRect(root, "Overhead", new Vector2(140f, 40f));
+        // On the body, so it goes down with the death animation.
+        SceneObject canvasObject = UiBuild.ChildRect(body, "Overhead", new Vector2(220f, 60f));
         canvasObject.Transform.LocalPosition = new Vector3(0f, 2.45f, 0f);
         canvasObject.Transform.LocalScale = new Vector3(0.01f);
         canvasObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         Canvas canvas = canvasObject.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.WorldSpace;
+        canvasObject.AddComponent<FaceCamera>();
 
-        SceneObject badge = UiBuild.ChildRect(canvasObject, "Badge", new Vector2(36f, 36f), new Vector2(-62f, 0f));
+        SceneObject badge = UiBuild.ChildRect(canvasObject, "Badge", new Vector2(56f, 56f), new Vector2(-80f, 0f));
         UiBuild.AddImage(badge, ElementLooks.GlyphSprite(look, selected: false), look.Color, raycastTarget: false);
 
         SceneObject bar = UiBuild.ChildRect(canvasObject, "HealthBar", new Vector2(100f, 14f), new Vector2(10f, 0f));
@@ -108,6 +132,6 @@ public static class EnemyContent
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 1f;
         bar.SetActive(false);
-        return (bar, fill);
+        return (canvasObject, bar, fill);
     }
 }

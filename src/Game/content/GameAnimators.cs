@@ -83,8 +83,8 @@ public static class GameAnimators
         hit.AddChannel(ClipProperty.Rotation, ClipWave.Recoil, new Vector3(-18f, 0f, 0f), "Body");
 
         AnimatorState death = controller.AddState(Death, 0.8f, loop: false);
-        death.AddChannel(ClipProperty.Rotation, ClipWave.Ramp, new Vector3(-85f, 0f, 0f), "Body");
-        death.AddChannel(ClipProperty.Position, ClipWave.Ramp, new Vector3(0f, -0.5f, 0.3f), "Body");
+        death.AddChannel(ClipProperty.Rotation, ClipWave.Ramp, new Vector3(-80f, 0f, 0f), "Body");
+        death.AddChannel(ClipProperty.Position, ClipWave.Ramp, new Vector3(0f, 0.2f, 0f), "Body");
         controller.DefaultState = Walk;
 
         controller.AddAnyStateTransition(Death).When("death", AnimatorConditionMode.If).Over(0.1f);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using TalvixTools.CameraManager;
 using TalvixTools.Core.Save;
 using TalvixTools.TouchInput;
 
@@ -21,10 +22,22 @@ public sealed class GameplaySandbox : Behaviour
     /// <summary>Sorting order of the sandbox's line of text: over the grid.</summary>
     public const int TextSortingOrder = 50;
 
+    /// <summary>The line shown after a loss, while the level is rebuilt.</summary>
+    public const string TryAgainLine = "Try again";
+
+    /// <summary>
+    /// Height of the line's centre as a share of the screen, from the bottom: across the field's view at
+    /// the horizon, clear of the tiles below and of the player's gun.
+    /// </summary>
+    public const float LineHeight = 0.8f;
+
     private readonly List<LevelDefinition> _levels = new();
     private int _index;
     private LevelContent? _content;
     private Text? _line;
+    private Image? _band;
+
+    private static readonly Color LineBandColor = new(0f, 0f, 0f, 0.55f);
     private bool _pressed;
     private Action<FingerTouch>? _onPress;
 
@@ -37,6 +50,13 @@ public sealed class GameplaySandbox : Behaviour
 
     /// <summary>The line of text shown over the level.</summary>
     public string Line => _line ? _line!.Value : string.Empty;
+
+    /// <summary>The line shown in <see cref="GameState.MENU"/> until the first press: the level and what to do.</summary>
+    public static string TapToPlayLine(int index, string name) =>
+        string.IsNullOrWhiteSpace(name) ? $"Level {index + 1}\nTap to play" : $"Level {index + 1}: {name}\nTap to play";
+
+    /// <summary>The line shown after a win, before the next level is built.</summary>
+    public static string ClearedLine(int index) => $"Level {index + 1} cleared";
 
     /// <summary>Builds the sandbox in the active scene with the levels of the default folder, starting at <paramref name="levelIndex"/> (0-based).</summary>
     public static GameplaySandbox Build(int levelIndex) => Build(levelIndex, LevelLibrary.DefaultFolder);
@@ -60,6 +80,7 @@ public sealed class GameplaySandbox : Behaviour
         _ = StateManager.Instance;
         BuildCamera();
         BuildTouchInput();
+        BuildLook();
 
         var root = new SceneObject("GameplaySandbox");
         GameplaySandbox sandbox = root.AddComponent<GameplaySandbox>();
@@ -72,14 +93,22 @@ public sealed class GameplaySandbox : Behaviour
 
         sandbox._index = ((levelIndex % count) + count) % count;
         Canvas canvas = LevelContent.BuildCanvas(root, "SandboxText", TextSortingOrder);
-        SceneObject lineObject = UiBuild.Rect("Line", canvas.Transform, new Vector2(1000f, 120f));
+        // A dark band behind the line keeps it legible over the bright sky and ground.
+        SceneObject band = UiBuild.Rect("LineBand", canvas.Transform, new Vector2(0f, 190f));
+        RectTransform bandRect = band.RectTransform!;
+        bandRect.AnchorMin = new Vector2(0f, LineHeight);
+        bandRect.AnchorMax = new Vector2(1f, LineHeight);
+        bandRect.AnchoredPosition = Vector2.Zero;
+        Image bandImage = UiBuild.AddImage(band, Sprite.Shape(SpriteKind.Rect), LineBandColor, raycastTarget: false);
+        SceneObject lineObject = UiBuild.Rect("Line", band.Transform, new Vector2(1000f, 170f));
         RectTransform rect = lineObject.RectTransform!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
         Text line = lineObject.AddComponent<Text>();
-        line.FontSize = 56f;
+        line.FontSize = 60f;
         line.Alignment = TextAlignment.MiddleCenter;
         line.Color = Color.White;
         line.RaycastTarget = false;
+        sandbox._band = bandImage;
         sandbox._line = line;
         return sandbox;
     }
@@ -105,7 +134,7 @@ public sealed class GameplaySandbox : Behaviour
 
             // One frame for the level to start: the grid fills and the waves listen to the state.
             yield return null;
-            Show($"Level {_index + 1}: {level.name}\nPress to play");
+            Show(TapToPlayLine(_index, level.name));
             GameStates.Change(GameState.MENU);
 
             _pressed = false;
@@ -117,7 +146,7 @@ public sealed class GameplaySandbox : Behaviour
             yield return new WaitUntil(() => GameStates.Current is GameState.SUCCESS or GameState.FAIL);
             bool won = GameStates.Current == GameState.SUCCESS;
             Log.Info($"[Sandbox] Level {_index + 1} ({level.name}) {(won ? "won" : "lost")}");
-            Show(won ? "Level complete!" : "Level failed. Again!");
+            Show(won ? ClearedLine(_index) : TryAgainLine);
             yield return new WaitForSecondsRealtime(OutcomePause);
 
             Destroy(_content!.SceneObject);
@@ -135,6 +164,11 @@ public sealed class GameplaySandbox : Behaviour
         if (_line)
         {
             _line!.Value = text;
+        }
+
+        if (_band)
+        {
+            _band!.Enabled = text.Length > 0;
         }
     }
 
@@ -186,15 +220,47 @@ public sealed class GameplaySandbox : Behaviour
             return;
         }
 
-        var cameraObject = new SceneObject("Main Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        Camera camera = cameraObject.AddComponent<Camera>();
-        // The field fills the upper part of the portrait screen; the grid covers the lower part.
-        camera.Rect = new Rect(0f, 0.45f, 1f, 0.55f);
-        camera.FieldOfView = 55f;
-        camera.BackgroundColor = new Color(0.55f, 0.70f, 0.85f);
-        cameraObject.Transform.Position = new Vector3(0f, 4.2f, -5.5f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 0.5f, 7f));
+        // The game's real camera with its manager (which plays the shot shakes) and the managed game camera,
+        // as the game camera content lays them out. The manager looks its camera up here rather than when
+        // it wakes: inside a scene builder that happens only once the builder is done.
+        var real = new SceneObject(GameCameraContent.RealCameraName);
+        real.Tag = Camera.MainCameraTag;
+        real.Transform.Position = GameCameraContent.GameCameraPosition;
+        real.Transform.LookAt(GameCameraContent.GameCameraTarget);
+        CameraManager manager = real.AddComponent<CameraManager>();
+        manager.SetDefaults();
+        Camera camera = manager.Camera!;
+        camera.FieldOfView = GameCameraContent.FieldOfView;
+        camera.ClearFlags = CameraClearFlags.Skybox;
+        camera.BackgroundColor = GameCameraContent.Background;
+        manager.SetDefaultTransition(GameCameraContent.DefaultTransition());
+        GameCameraContent.BuildManagedCamera(GameCameraContent.GameCameraName, GameCameraContent.GameCameraPosition, GameCameraContent.GameCameraTarget, setCurrentAtAwake: true);
+        // The field fills the upper part of the portrait screen; the grid covers the lower part. The
+        // grid's chain line and sparks are drawn by the grid's own camera.
+        camera.Rect = new Rect(0f, GridContent.PanelTop, 1f, 1f - GridContent.PanelTop);
+        camera.CullingMask = ~(1 << GridContent.GridFxLayer);
+    }
+
+    /// <summary>The UI camera stacked over the game camera, the effect catalogue, and the field's fog and sky.</summary>
+    private static void BuildLook()
+    {
+        if (UICamera.mainInstance == null && EngineObject.FindFirstByType<UICamera>() == null)
+        {
+            GameCameraContent.BuildUiCamera();
+        }
+
+        if (!FXManager.HasInstance)
+        {
+            FxContent.Build();
+        }
+
+        if (EngineObject.FindFirstByType<Environment>() == null)
+        {
+            EnvironmentContent.AddTo(new SceneObject("Environment"));
+        }
+
+        // Torn-off limbs and fallen bodies rest on the field's ground.
+        Engine.Physics.Physics.GroundHeight = 0f;
     }
 
     private static void BuildTouchInput()

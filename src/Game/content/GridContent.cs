@@ -15,13 +15,30 @@ public static class GridContent
     /// <summary>Share of the face the glyph covers.</summary>
     public const float GlyphFill = 0.58f;
 
-    /// <summary>Canvas units between the bottom of the screen and the grid's bottom row.</summary>
-    public const float BottomMargin = 150f;
+    /// <summary>
+    /// Share of the screen's height, from the bottom, that the grid's panel covers; the field's view takes
+    /// the rest. The largest authored grid (seven rows of 140) ends below it.
+    /// </summary>
+    public const float PanelTop = 0.58f;
+
+    /// <summary>
+    /// Layer of the world objects drawn among the tiles (chain line, sparks, bursts): only the grid's
+    /// line camera draws it, so the field's camera must leave it out.
+    /// </summary>
+    public const int GridFxLayer = 8;
+
+    /// <summary>Depth of the camera that draws the grid's canvas: after the field's cameras.</summary>
+    public const float GridCameraDepth = 10f;
+
+    /// <summary>Depth of the camera that draws the chain line and sparks over the grid.</summary>
+    public const float LineCameraDepth = 11f;
 
     public static readonly Color CellColor = new(0.12f, 0.13f, 0.18f, 0.85f);
+    public static readonly Color FaceColor = new(0.22f, 0.24f, 0.31f, 1f);
+    public static readonly Color PanelColor = new(0.07f, 0.08f, 0.11f, 0.96f);
 
     /// <summary>Glyph tints: [0] while the grid can be played, [1] while it cannot.</summary>
-    public static readonly Color[] InteractableColors = { Color.White, new(0.30f, 0.30f, 0.34f, 1f) };
+    public static readonly Color[] InteractableColors = { Color.White, new(0.45f, 0.45f, 0.5f, 1f) };
 
     public static SceneObject CellTemplate(Vector2 tileSize)
     {
@@ -29,6 +46,7 @@ public static class GridContent
         UiBuild.AddImage(cell, Sprite.Shape(SpriteKind.RoundedRect, cornerRadius: 18f), CellColor, raycastTarget: false);
         GridTile gridTile = cell.AddComponent<GridTile>();
         SceneObject burst = cell.CreateChild("Burst");
+        burst.Layer = GridFxLayer;
         ParticleSystem particles = burst.AddComponent<ParticleSystem>();
         particles.Main.PlayOnAwake = false;
         particles.Main.Looping = false;
@@ -52,19 +70,21 @@ public static class GridContent
     {
         Vector2 faceSize = tileSize * TileFill;
         SceneObject tile = UiBuild.TemplateRect("AmmoTile", faceSize);
-        Image face = UiBuild.AddImage(tile, Sprite.Shape(SpriteKind.RoundedRect, cornerRadius: 22f), Color.Gray, raycastTarget: true);
+        Image face = UiBuild.AddImage(tile, Sprite.Shape(SpriteKind.RoundedRect, cornerRadius: 22f), FaceColor, raycastTarget: true);
 
         SceneObject glyphObject = UiBuild.ChildRect(tile, "Glyph", faceSize * GlyphFill);
         Image glyph = UiBuild.AddImage(glyphObject, null, InteractableColors[0], raycastTarget: false);
         glyph.PreserveAspect = true;
 
         SceneObject sparks = tile.CreateChild("Sparks");
+        sparks.Layer = GridFxLayer;
         ParticleSystem particles = sparks.AddComponent<ParticleSystem>();
         particles.Main.PlayOnAwake = false;
         particles.Main.Looping = true;
         particles.Main.StartLifetime = new ValueRange(0.3f, 0.6f);
-        particles.Main.StartSpeed = new ValueRange(40f, 110f);
-        particles.Main.StartSize = new ValueRange(6f, 12f);
+        // Small, quick sparks around the glyph: they say "picked" without hiding the glyph.
+        particles.Main.StartSpeed = new ValueRange(90f, 160f);
+        particles.Main.StartSize = new ValueRange(3f, 6f);
         particles.Emission.RateOverTime = 14f;
 
         AmmoTile ammoTile = tile.AddComponent<AmmoTile>();
@@ -74,15 +94,15 @@ public static class GridContent
         ammoTile._interactableColor = (Color[])InteractableColors.Clone();
 
         EventTrigger trigger = tile.AddComponent<EventTrigger>();
-        trigger.AddPersistent(EventTriggerType.PointerDown, ammoTile, static t => t.PointerDown());
-        trigger.AddPersistent(EventTriggerType.PointerEnter, ammoTile, static t => t.MouseOver());
+        // With the pointer's id, so that the tile can tell the chain's finger from any other.
+        trigger.GetOrAddEntry(EventTriggerType.PointerDown).Callback.AddPersistentListener(ammoTile, static (t, e) => t.PointerDown(e.PointerId));
+        trigger.GetOrAddEntry(EventTriggerType.PointerEnter).Callback.AddPersistentListener(ammoTile, static (t, e) => t.MouseOver(e.PointerId));
         return tile;
     }
 
     /// <summary>
-    /// The grid of a level under <paramref name="canvas"/>: centred horizontally, its bottom row
-    /// <see cref="BottomMargin"/> above the bottom of the screen, cells under one parent and tiles over
-    /// them under another, and the chain line on top.
+    /// The grid of a level under <paramref name="canvas"/>: centred in the panel that covers the lower part
+    /// of the screen, cells under one parent and tiles over them under another, and the chain line on top.
     /// </summary>
     public static GridUI Build(LevelDefinition level, Canvas canvas, SceneObject cellTemplate, SceneObject tileTemplate, LevelGridData? gridData)
     {
@@ -90,12 +110,23 @@ public static class GridContent
         float width = tile.X * level._gridHeight;
         float height = MathF.Abs(tile.Y) * level._gridWidth;
 
+        // A dark panel under the grid, from the bottom of the screen to the field's view.
+        SceneObject panel = UiBuild.Rect("Panel", canvas.Transform, Vector2.Zero);
+        RectTransform panelRect = panel.RectTransform!;
+        panelRect.AnchorMin = new Vector2(0f, 0f);
+        panelRect.AnchorMax = new Vector2(1f, PanelTop);
+        panelRect.Pivot = new Vector2(0.5f, 0f);
+        panelRect.AnchoredPosition = Vector2.Zero;
+        panelRect.SizeDelta = Vector2.Zero;
+        UiBuild.AddImage(panel, Sprite.Shape(SpriteKind.Rect), PanelColor, raycastTarget: false);
+
         SceneObject gridObject = UiBuild.Rect("Grid", canvas.Transform, new Vector2(width, height));
+        // Centred in the panel, whatever the screen's shape.
         RectTransform gridRect = gridObject.RectTransform!;
-        gridRect.AnchorMin = new Vector2(0.5f, 0f);
-        gridRect.AnchorMax = new Vector2(0.5f, 0f);
-        gridRect.Pivot = new Vector2(0.5f, 0f);
-        gridRect.AnchoredPosition = new Vector2(0f, BottomMargin);
+        gridRect.AnchorMin = new Vector2(0.5f, PanelTop * 0.5f);
+        gridRect.AnchorMax = new Vector2(0.5f, PanelTop * 0.5f);
+        gridRect.Pivot = new Vector2(0.5f, 0.5f);
+        gridRect.AnchoredPosition = Vector2.Zero;
 
         // Cell [0, 0] sits at the parents' origin: put it on the centre of the bottom-left cell.
         Vector2 origin = new(-width * 0.5f + tile.X * 0.5f, tile.Y > 0 ? MathF.Abs(tile.Y) * 0.5f : height - MathF.Abs(tile.Y) * 0.5f);
@@ -109,10 +140,12 @@ public static class GridContent
         }
 
         SceneObject lineObject = gridObject.CreateChild("ChainLine");
+        lineObject.Layer = GridFxLayer;
         LineRenderer line = lineObject.AddComponent<LineRenderer>();
         line.UseWorldSpace = true;
-        line.StartWidth = 18f;
-        line.EndWidth = 18f;
+        line.StartWidth = 30f;
+        line.EndWidth = 30f;
+        lineObject.AddComponent<ChainLineWidth>();
         lineObject.SetActive(false);
 
         GridUI grid = gridObject.AddComponent<GridUI>();
@@ -127,5 +160,26 @@ public static class GridContent
         grid._gridData = gridData;
         grid._level1ForceType = level._level1ForceType;
         return grid;
+    }
+
+    /// <summary>
+    /// The two cameras of the grid under <paramref name="parent"/>: one that draws the grid's canvas over
+    /// the field, and one after it that draws the chain line and the sparks over the tiles.
+    /// </summary>
+    public static (Camera Grid, Camera Line) BuildCameras(SceneObject parent)
+    {
+        SceneObject gridCameraObject = parent.CreateChild("GridCamera");
+        Camera gridCamera = gridCameraObject.AddComponent<Camera>();
+        gridCamera.Depth = GridCameraDepth;
+        gridCamera.ClearFlags = CameraClearFlags.Nothing;
+        gridCamera.CullingMask = 0;
+
+        SceneObject lineCameraObject = parent.CreateChild("GridLineCamera");
+        Camera lineCamera = lineCameraObject.AddComponent<Camera>();
+        lineCamera.Depth = LineCameraDepth;
+        lineCamera.ClearFlags = CameraClearFlags.Depth;
+        lineCamera.CullingMask = 1 << GridFxLayer;
+        lineCameraObject.AddComponent<ScreenPixelCamera>();
+        return (gridCamera, lineCamera);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 
 /// <summary>
@@ -13,6 +14,9 @@ public sealed class LevelContent : Behaviour
     public const int GridSortingOrder = 10;
 
     public static readonly Color GroundColor = new(0.42f, 0.55f, 0.36f);
+
+    /// <summary>The ground plane's scale (a plane is 10 by 10): wide and deep enough that its far edge is lost in the fog.</summary>
+    public static readonly Vector3 GroundScale = new(6f, 1f, 7f);
 
     private readonly List<EngineObject> _owned = new();
 
@@ -28,6 +32,9 @@ public sealed class LevelContent : Behaviour
     public LevelWave? Waves { get; private set; }
 
     public Canvas? GridCanvas { get; private set; }
+
+    /// <summary>The tutorial hand of a level that teaches the gesture; none on the others.</summary>
+    public FTUEManager? FTUE { get; private set; }
 
     /// <summary>Whether the level teaches the gesture; the tutorial hand plugs in when it is set.</summary>
     public bool Tutorial => Level is not null && Level.tutorial;
@@ -45,9 +52,10 @@ public sealed class LevelContent : Behaviour
 
         SceneObject tracer = content.Own(PlayerContent.TracerTemplate());
         content.Player = PlayerContent.Build(level, root.Transform, tracer, o => content.Own(o));
-        MeshBuild.Part(root, "Ground", Engine.Rendering.PrimitiveMesh.Plane, new Vector3(0f, 0f, 8f), new Vector3(1.6f, 1f, 2.4f), GroundColor);
+        MeshBuild.Part(root, "Ground", Engine.Rendering.PrimitiveMesh.Plane, new Vector3(0f, 0f, 12f), GroundScale, GroundColor);
 
-        content.GridCanvas = BuildCanvas(root, "GridCanvas", GridSortingOrder);
+        (Camera gridCamera, _) = GridContent.BuildCameras(root);
+        content.GridCanvas = BuildCanvas(root, "GridCanvas", GridSortingOrder, gridCamera);
         SceneObject cell = content.Own(GridContent.CellTemplate(level._tileSize));
         SceneObject tile = content.Own(GridContent.TileTemplate(level._tileSize));
         LevelGridData? gridData = null;
@@ -58,12 +66,18 @@ public sealed class LevelContent : Behaviour
         }
 
         content.Grid = GridContent.Build(level, content.GridCanvas, cell, tile, gridData);
+        if (content.Tutorial)
+        {
+            content.FTUE = TutorialContent.ForGrid(content.Grid, content.TutorialLastStep);
+        }
+
         content.Waves = BuildWaves(level, root, content);
         return content;
     }
 
-    /// <summary>A screen-space canvas that pointers reach, scaled from the portrait reference resolution.</summary>
-    public static Canvas BuildCanvas(SceneObject parent, string name, int sortingOrder)
+    /// <summary>A screen-space canvas that pointers reach, scaled so the portrait reference resolution fits the screen.</summary>
+    /// <param name="camera">Draws the canvas (over everything it has drawn before); none makes an overlay canvas.</param>
+    public static Canvas BuildCanvas(SceneObject parent, string name, int sortingOrder, Camera? camera = null)
     {
         SceneObject canvasObject = parent.CreateChild(name);
         if (!canvasObject.RectTransform)
@@ -72,11 +86,15 @@ public sealed class LevelContent : Behaviour
         }
 
         Canvas canvas = canvasObject.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.RenderMode = camera ? RenderMode.ScreenSpaceCamera : RenderMode.ScreenSpaceOverlay;
+        canvas.WorldCamera = camera;
         canvas.SortingOrder = sortingOrder;
         CanvasScaler scaler = canvasObject.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(1080f, 1920f);
+        // The whole portrait reference fits the screen whatever its shape: a wide window scales by its
+        // height, so the grid stays inside its panel instead of spilling over the field.
+        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
         scaler.MatchWidthOrHeight = 0f;
         canvasObject.AddComponent<GraphicRaycaster>();
         return canvas;
@@ -113,6 +131,7 @@ public sealed class LevelContent : Behaviour
 
         var templates = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
         Engine.Animation.AnimatorController controller = content.Own(GameAnimators.Enemy());
+        SceneObject damageNumber = content.Own(DamageNumberContent.BuildTemplate());
         var waves = new Wave[level.waves.Length];
         for (int w = 0; w < waves.Length; w++)
         {
@@ -123,7 +142,7 @@ public sealed class LevelContent : Behaviour
                 if (!templates.TryGetValue(kinds[e], out SceneObject? template))
                 {
                     EnemyKind kind = EnemyKinds.Find(kinds[e]) ?? EnemyKinds.All[0];
-                    template = content.Own(EnemyContent.Template(kind, controller));
+                    template = content.Own(EnemyContent.Template(kind, controller, damageNumber));
                     templates.Add(kinds[e], template);
                 }
 

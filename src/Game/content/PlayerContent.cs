@@ -31,10 +31,10 @@ public static class PlayerContent
         var root = new SceneObject("Player");
         root.Transform.SetParent(parent, false);
         root.Transform.LocalPosition = Vector3.Zero;
-        MeshBuild.Part(root, "Body", PrimitiveMesh.Capsule, new Vector3(0f, 1f, -0.3f), new Vector3(0.8f, 1f, 0.8f), BodyColor);
+        MeshBuild.Part(root, "Body", PrimitiveMesh.Capsule, new Vector3(-0.35f, 0.75f, -0.6f), new Vector3(0.6f, 0.75f, 0.6f), BodyColor);
 
         SceneObject gunObject = root.CreateChild("Gun");
-        gunObject.Transform.LocalPosition = new Vector3(0.35f, 1.45f, 0.3f);
+        gunObject.Transform.LocalPosition = new Vector3(0.25f, 1.2f, 0f);
         // Everything that moves with the gun's animations hangs under "Model"; the gun object itself turns to the target.
         SceneObject model = gunObject.CreateChild("Model");
         MeshBuild.Part(model, "Frame", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.32f, 0.26f, 1.1f), GunColor);
@@ -80,8 +80,10 @@ public static class PlayerContent
         gun.timeToShoot = gun._timeToShoot;
         gun.gunSwitchTargetSpeed = gun._gunSwitchTargetSpeed;
 
-        // The camera side supplies the shot's shake description; until it does, shots shake nothing.
-        gun._shakeCam = null;
+        // Played through the camera manager on every shot; without a manager the shots shake nothing.
+        TalvixTools.CameraManager.Shake shake = ShakeAssets.GunShot();
+        own(shake);
+        gun._shakeCam = shake;
 
         PlayerCharacter player = root.AddComponent<PlayerCharacter>();
         player._playerGun = gun;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Engine;
@@ -59,7 +60,7 @@ public sealed class RunReport
     /// <summary>
     /// Writes the document:
     /// <code>
-    /// { "settings": { "startLevel", "autoplay", "headless", "seed" (or null), "frameStep" (or null) },
+    /// { "settings": { "startLevel" (or null), "autoplay", "headless", "seed" (or null), "frameStep" (or null) },
     ///   "gameSeconds", "frames",
     ///   "levels": [ { "levelIndex", "attempt", "outcome" ("SUCCESS" | "FAIL" | "unfinished"), "started",
     ///                 "durationSeconds", "chainsFired", "chainLengths": [..], "shots", "damage" } ],
@@ -73,7 +74,15 @@ public sealed class RunReport
         json.WriteStartObject();
 
         json.WriteStartObject("settings");
-        json.WriteNumber("startLevel", Settings.StartLevel);
+        if (Settings.StartLevel is { } startLevel)
+        {
+            json.WriteNumber("startLevel", startLevel);
+        }
+        else
+        {
+            json.WriteNull("startLevel");
+        }
+
         json.WriteBoolean("autoplay", Settings.AutoPlay);
         json.WriteBoolean("headless", Settings.Headless);
         if (Settings.Seed is { } seed)
@@ -87,7 +96,7 @@ public sealed class RunReport
 
         if (Settings.FrameStep is { } step)
         {
-            json.WriteNumber("frameStep", Finite(step));
+            json.WriteNumber("frameStep", AsWritten(step));
         }
         else
         {
@@ -96,7 +105,7 @@ public sealed class RunReport
 
         json.WriteEndObject();
 
-        json.WriteNumber("gameSeconds", Finite(GameSeconds));
+        json.WriteNumber("gameSeconds", Rounded(GameSeconds));
         json.WriteNumber("frames", Frames);
 
         int successes = 0;
@@ -113,7 +122,7 @@ public sealed class RunReport
             json.WriteNumber("attempt", level.Attempt);
             json.WriteString("outcome", OutcomeName(level.Outcome));
             json.WriteBoolean("started", level.Started);
-            json.WriteNumber("durationSeconds", Finite(level.DurationSeconds));
+            json.WriteNumber("durationSeconds", Rounded(level.DurationSeconds));
             json.WriteNumber("chainsFired", level.ChainLengths.Count);
             json.WriteStartArray("chainLengths");
             foreach (int length in level.ChainLengths)
@@ -160,12 +169,12 @@ public sealed class RunReport
         json.WriteStartObject("frameTimes");
         json.WriteString("source", FrameTimes.Source);
         json.WriteNumber("count", stats.Count);
-        json.WriteNumber("meanMs", Finite(stats.MeanMs));
-        json.WriteNumber("minMs", Finite(stats.MinMs));
-        json.WriteNumber("maxMs", Finite(stats.MaxMs));
-        json.WriteNumber("p50Ms", Finite(stats.P50Ms));
-        json.WriteNumber("p95Ms", Finite(stats.P95Ms));
-        json.WriteNumber("p99Ms", Finite(stats.P99Ms));
+        json.WriteNumber("meanMs", Rounded(stats.MeanMs));
+        json.WriteNumber("minMs", Rounded(stats.MinMs));
+        json.WriteNumber("maxMs", Rounded(stats.MaxMs));
+        json.WriteNumber("p50Ms", Rounded(stats.P50Ms));
+        json.WriteNumber("p95Ms", Rounded(stats.P95Ms));
+        json.WriteNumber("p99Ms", Rounded(stats.P99Ms));
         json.WriteEndObject();
 
         json.WriteEndObject();
@@ -230,5 +239,10 @@ public sealed class RunReport
         }
     }
 
-    private static double Finite(double value) => double.IsFinite(value) ? value : 0.0;
+    /// <summary>Game seconds and milliseconds to a ten-thousandth: the clocks behind them are no finer.</summary>
+    private static double Rounded(double value) => double.IsFinite(value) ? Math.Round(value, 4) : 0.0;
+
+    /// <summary>A single-precision setting as it was typed (1/60 reads 0.016666668, not its double expansion).</summary>
+    private static double AsWritten(float value) =>
+        float.IsFinite(value) ? double.Parse(value.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture) : 0.0;
 }

@@ -74,10 +74,11 @@ public sealed class RunReportTests : IDisposable
     [Fact]
     public void AnEmptyRunWritesZerosAndNulls()
     {
-        var report = new RunReport(new RunSettings(0, false, false, null, null), new FrameTimes(FrameTimes.FrameClock));
+        var report = new RunReport(new RunSettings(null, false, false, null, null), new FrameTimes(FrameTimes.FrameClock));
 
         using JsonDocument doc = JsonDocument.Parse(report.ToJson());
 
+        Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("settings").GetProperty("startLevel").ValueKind);
         Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("settings").GetProperty("seed").ValueKind);
         Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("settings").GetProperty("frameStep").ValueKind);
         Assert.Empty(doc.RootElement.GetProperty("levels").EnumerateArray());

@@ -180,6 +180,23 @@ public sealed class ChainSelectionTests
     }
 
     [Fact]
+    public void While_a_chain_is_firing_presses_pick_nothing_and_a_release_changes_nothing()
+    {
+        GameplayRig rig = new(TestLevels.Range());
+        rig.SpawnEnemy(ElementType.FIRE, new Vector3(0f, 0f, 8f));
+        rig.Chain(TestLevels.Snake(3)).Release();
+        Assert.False(rig.Player.CanTouch);
+        var events = new PlayerEvents(rig.Player);
+
+        rig.PressOn(4, 4).DragTo(4, 3).Release();
+
+        Assert.Empty(rig.Player.AmmoList);
+        Assert.False(rig.Player.IsTouch);
+        Assert.Equal(0, events.TouchUpFtue);
+        Assert.Equal(0, events.TouchRelease);
+    }
+
+    [Fact]
     public void A_block_ignores_presses_and_drags()
     {
         GameplayRig rig = Rig("PLPLP", "ILILI", "FIFPI", "BLIFP", "FIFLF");

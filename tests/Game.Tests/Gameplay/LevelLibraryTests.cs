@@ -63,7 +63,12 @@ public sealed class LevelLibraryTests : IDisposable
         { Good.Replace("\"_gridWidth\": 4", "\"_gridWidth\": 0"), "_gridWidth (rows) is 0" },
         { Good.Replace("\"name\": \"Test\",", "\"name\": \"Test\", \"_level1ForceType\": \"BLOCK\","), "_level1ForceType is BLOCK" },
         { Good.Replace("\"type\": \"BLOCK\"", "\"type\": 9"), "_forcedTile[0].type is 9" },
+        { Good.Replace("\"_gridWidth\": 4, \"_gridHeight\": 3", "\"_gridWidth\": 3, \"_gridHeight\": 1"), "_forcedTile leaves 2 of the 3 cells free of blocks; the shortest chain that fires needs 3" },
+        { Good.Replace("[ { \"type\": \"BLOCK\", \"Row\": 2, \"Column\": 0 } ]", AllBlocks(4, 3)), "_forcedTile leaves 0 of the 12 cells free of blocks" },
     };
+
+    private static string AllBlocks(int rows, int columns) =>
+        "[" + string.Join(", ", Enumerable.Range(0, rows * columns).Select(i => $"{{ \"type\": \"BLOCK\", \"Row\": {i / columns}, \"Column\": {i % columns} }}")) + "]";
 
     [Theory]
     [MemberData(nameof(BadFiles))]
@@ -112,6 +117,21 @@ public sealed class LevelLibraryTests : IDisposable
         Assert.Contains(logs.Entries, e => e.Message.Contains("../c.json") && e.Message.Contains("no file name"));
         Assert.Contains(logs.Entries, e => e.Message.Contains("b.json"));
         Assert.Contains(logs.Entries, e => e.Message.Contains("missing.json"));
+    }
+
+    [Fact]
+    public void A_level_listed_twice_or_two_files_of_one_name_are_warned_about_and_still_played()
+    {
+        Write("a.json", Good.Replace("\"Test\"", "\"Same\""));
+        Write("b.json", Good.Replace("\"Test\"", "\"Same\""));
+        Write(LevelLibrary.SequenceFileName, """{ "levels": [ "a.json", "b.json", "a.json" ] }""");
+        using LogCapture logs = Log.Capture();
+
+        List<LevelDefinition> levels = LevelLibrary.LoadAll(_folder, Kinds.Contains);
+
+        Assert.Equal(3, levels.Count);
+        Assert.Contains(logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("levels[2] names a.json again"));
+        Assert.Single(logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(Path.Combine(_folder, "b.json")) && e.Message.Contains("\"Same\" is also the name of a.json"));
     }
 }
 

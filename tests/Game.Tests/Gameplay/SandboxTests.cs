@@ -44,7 +44,7 @@ public sealed class SandboxTests
         GameplaySandbox sandbox = Start(0, Level("One"), Level("Two"));
 
         Assert.Equal(GameState.MENU, StateManager.Instance!.CurrentState);
-        Assert.Equal("Level 1: One\nPress to play", sandbox.Line);
+        Assert.Equal("Level 1: One\nTap to play", sandbox.Line);
         Assert.NotNull(sandbox.Content);
         Assert.Empty(EngineObject.FindAllByType<Enemy>());
 
@@ -56,6 +56,24 @@ public sealed class SandboxTests
     }
 
     [Fact]
+    public void The_sandbox_can_be_the_builder_of_a_scene()
+    {
+        using LogCapture logs = Log.Capture();
+        Scenes.Register(0, "Sandbox", _ => GameplaySandbox.Build(0, new[] { Level("One") }));
+
+        AsyncOperation? load = Scenes.LoadAsync(0);
+        for (int i = 0; i < 60 && !(load!.IsDone && StateManager.HasInstance && StateManager.Instance!.CurrentState == GameState.MENU); i++)
+        {
+            Step();
+        }
+
+        Assert.True(load!.IsDone);
+        Assert.Equal(GameState.MENU, StateManager.Instance!.CurrentState);
+        Assert.True(EngineObject.FindFirstByType<TalvixTools.CameraManager.CameraManager>());
+        Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
     public void After_a_success_the_next_level_is_built_and_after_the_last_the_first_again()
     {
         GameplaySandbox sandbox = Start(1, Level("One"), Level("Two"));
@@ -64,7 +82,7 @@ public sealed class SandboxTests
 
         StateManager.Instance!.ChangeState(GameState.SUCCESS);
         Step();
-        Assert.Equal("Level complete!", sandbox.Line);
+        Assert.Equal("Level 2 cleared", sandbox.Line);
         Seconds(GameplaySandbox.OutcomePause + 0.1f);
 
         Assert.False(first);
@@ -82,13 +100,68 @@ public sealed class SandboxTests
 
         StateManager.Instance!.ChangeState(GameState.FAIL);
         Step();
-        Assert.Equal("Level failed. Again!", sandbox.Line);
+        Assert.Equal("Try again", sandbox.Line);
         Seconds(GameplaySandbox.OutcomePause + 0.1f);
 
         Assert.False(first);
         Assert.True(sandbox.Content);
         Assert.Equal(0, sandbox.LevelIndex);
         Assert.Equal(GameState.MENU, StateManager.Instance!.CurrentState);
+    }
+
+    [Fact]
+    public void In_the_sandbox_a_shot_shakes_the_drawn_view_and_a_hit_shows_a_damage_number()
+    {
+        GameplaySandbox sandbox = GameplaySandbox.Build(0);
+        Step(2);
+        var finger = new TouchDriver(0, Frame);
+        finger.TapAt(540f, 1700f);
+        Engine.Rendering.Camera camera = Engine.Rendering.Camera.Main!;
+        finger.AdvanceUntil(() => sandbox.Content!.Player!.CanTouch, 600);
+        System.Numerics.Matrix4x4 rest = camera.WorldToCameraMatrix;
+
+        GridUI grid = sandbox.Content!.Grid!;
+        System.Numerics.Vector3 start = grid.GetAmmoTile(0, 0)!.Transform.Position;
+        finger.PressAt(start.X, start.Y);
+        for (int c = 1; c < grid.Columns; c++)
+        {
+            System.Numerics.Vector3 p = grid.GetAmmoTile(0, c)!.Transform.Position;
+            finger.DragTo(p.X, p.Y);
+        }
+
+        finger.Release();
+        float largest = 0f;
+        bool numberShown = false;
+        for (int i = 0; i < 180; i++)
+        {
+            Step();
+            System.Numerics.Matrix4x4 view = camera.WorldToCameraMatrix;
+            largest = MathF.Max(largest, MathF.Abs(view.M11 - rest.M11) + MathF.Abs(view.M32 - rest.M32) + MathF.Abs(view.M41 - rest.M41) + MathF.Abs(view.M42 - rest.M42));
+            numberShown |= EngineObject.FindAllByType<DamageFeedback>().Count > 0;
+        }
+
+        Assert.True(largest > 1e-6f, "the view never moved off its rest while firing");
+        Assert.True(numberShown);
+    }
+
+    [Fact]
+    public void The_tutorial_level_shows_its_hand_over_the_grid_once_play_starts_and_the_others_have_none()
+    {
+        GameplaySandbox sandbox = GameplaySandbox.Build(0);
+        Step(2);
+        FTUEManager ftue = sandbox.Content!.FTUE!;
+        Assert.True(ftue);
+        SceneObject hand = sandbox.Content.Grid!.SceneObject.GetComponentsInChildren<Engine.Animation.Animator>(includeInactive: true)
+            .Single(a => a.SceneObject.Name == TutorialContent.HandName).SceneObject;
+        Assert.False(hand.ActiveInHierarchy);
+
+        // A tap on the field, off the tiles: play starts and the hand comes out.
+        new TouchDriver(0, Frame).TapAt(540f, 300f);
+        Step();
+
+        Assert.Equal(GameState.GAME, StateManager.Instance!.CurrentState);
+        Assert.True(hand.ActiveInHierarchy);
+        Assert.Null(Start(1, Level("One"), Level("Two")).Content!.FTUE);
     }
 
     [Fact]

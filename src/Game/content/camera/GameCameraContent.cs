@@ -15,13 +15,20 @@ public static class GameCameraContent
     public const string GameCameraName = "GameCamera";
     public const string UiCameraName = "UI Camera";
 
-    /// <summary>Behind and above the player at the origin, looking down the field at the enemies' lane.</summary>
-    public static readonly Vector3 GameCameraPosition = new(0f, 3.4f, -4.2f);
+    /// <summary>The engine's "UI" layer.</summary>
+    public const int UiLayer = 5;
 
-    public static readonly Vector3 GameCameraTarget = new(0f, 0.6f, 7f);
+    /// <summary>
+    /// Over the player's right shoulder (the player stands at the origin, its body a little to the left of
+    /// its gun), looking down the field at the enemies' lane: body and gun sit low in the view, the
+    /// enemies walk in at its middle.
+    /// </summary>
+    public static readonly Vector3 GameCameraPosition = new(0.5f, 2.9f, -3.1f);
 
-    /// <summary>Vertical field of view of the portrait view, degrees.</summary>
-    public const float FieldOfView = 58f;
+    public static readonly Vector3 GameCameraTarget = new(0f, 0.9f, 9f);
+
+    /// <summary>Vertical field of view of the field's view (a wide strip above the grid), degrees.</summary>
+    public const float FieldOfView = 44f;
 
     /// <summary>Seconds of the default switch between managed cameras.</summary>
     public const float DefaultBlendTime = 0.8f;
@@ -39,6 +46,8 @@ public static class GameCameraContent
         real.Transform.Position = GameCameraPosition;
         real.Transform.LookAt(GameCameraTarget);
         CameraManager manager = real.AddComponent<CameraManager>();
+        // Inside a scene builder the manager wakes only with the scene, so its editor defaults are taken now.
+        manager.SetDefaults();
         Camera camera = manager.Camera!;
         camera.FieldOfView = FieldOfView;
         camera.ClearFlags = CameraClearFlags.Skybox;
@@ -84,6 +93,9 @@ public static class GameCameraContent
         Camera camera = host.AddComponent<Camera>();
         camera.RenderType = CameraRenderType.Overlay;
         camera.ClearFlags = CameraClearFlags.Depth;
+        // Stacked over the game camera, it must not draw the field a second time from its own place:
+        // it sees only the UI layer (the canvases it is given draw through it).
+        camera.CullingMask = 1 << UiLayer;
         UICamera ui = host.AddComponent<UICamera>();
         ui.isMain = true;
         if (withPlayerCamera)

@@ -24,7 +24,7 @@ public sealed class AmmoTile : Behaviour, IChainTile
     /// <summary>The glyph image: the kind's sprite, tinted playable or not.</summary>
     public Image? _img;
 
-    /// <summary>The tile's face behind the glyph, in the element's colour, so colour and shape both tell the element.</summary>
+    /// <summary>The tile's face behind the glyph: the pointer's target, dark so the chain line reads over it.</summary>
     public Image? _face;
 
     [SerializeField]
@@ -41,8 +41,17 @@ public sealed class AmmoTile : Behaviour, IChainTile
 
     private Tween? _mySequence;
 
+    /// <summary>The face's own colour, taken at the first <see cref="Init"/>; a selected face leans to the element's colour.</summary>
+    private Color? _faceColor;
+
+    /// <summary>How far a selected tile's face leans from its own colour to the element's.</summary>
+    public const float SelectedFaceBlend = 0.55f;
+
     /// <summary>Set once the tile belongs to a fired chain: it ignores the pointer until it is gone.</summary>
     private bool _spent;
+
+    /// <summary>Whether the grid was last shown as unplayable (<see cref="SetInteractableColor"/> with false).</summary>
+    private bool _resting;
 
     public AmmoData? Data => _data;
 
@@ -82,9 +91,15 @@ public sealed class AmmoTile : Behaviour, IChainTile
         }
 
         _data = data;
-        if (_face)
+        if (_face && _faceColor is null)
         {
-            _face!.Color = data._color;
+            _faceColor = _face!.Color;
+        }
+
+        if (_img)
+        {
+            // The glyph wears the element's colour under the playable tint, so both shape and colour tell the element.
+            _img!.Tint = data._color;
         }
 
         SetTile(false);
@@ -106,6 +121,7 @@ public sealed class AmmoTile : Behaviour, IChainTile
             Vector3 scale = manager ? manager!._ammoSelectedScale : Vector3.One;
             _mySequence = Transform.DoScale(scale, SelectDuration).SetEase(Ease.OutElastic);
             ShowSprite(_data is null ? null : _data.selectedSprite);
+            SetFace(selected: true);
             if (_selectedParticles)
             {
                 _selectedParticles!.Play();
@@ -115,6 +131,7 @@ public sealed class AmmoTile : Behaviour, IChainTile
         {
             _mySequence = Transform.DoScale(Vector3.One, DeselectDuration);
             ShowSprite(_data is null ? null : _data.basicSprite);
+            SetFace(selected: false);
             if (_selectedParticles)
             {
                 _selectedParticles!.Stop();
@@ -124,17 +141,28 @@ public sealed class AmmoTile : Behaviour, IChainTile
 
     public void SetInteractableColor(bool value)
     {
-        if (_data is null || _data._type == ElementType.BLOCK || !_img)
+        if (_data is null || !_img || _interactableColor.Length < 2)
         {
             return;
         }
 
-        if (_interactableColor.Length < 2)
+        _resting = !value;
+
+        // A block has no playable state of its own, so its glyph keeps its colour; only its shade follows the grid.
+        if (_data._type != ElementType.BLOCK)
         {
-            return;
+            _img!.Color = value ? _interactableColor[0] : _interactableColor[1];
+        }
+        else
+        {
+            _img!.Tint = GlyphTint(lit: false);
         }
 
-        _img!.Color = value ? _interactableColor[0] : _interactableColor[1];
+        // The face darkens with the glyph, so the whole grid, blocks included, reads as resting while it cannot be played.
+        if (_face)
+        {
+            _face!.Tint = value ? Color.White : _interactableColor[1];
+        }
     }
 
     public void UpdatePos(Vector2 gridPos, GridTile tile)
@@ -151,9 +179,10 @@ public sealed class AmmoTile : Behaviour, IChainTile
         }
     }
 
-    public void PointerDown()
+    /// <param name="pointerId">The pointer that pressed: only the finger the chain follows counts.</param>
+    public void PointerDown(int pointerId)
     {
-        if (_lock || _spent)
+        if (_lock || _spent || !PlayerCharacter.IsChainPointer(pointerId))
         {
             return;
         }
@@ -165,9 +194,10 @@ public sealed class AmmoTile : Behaviour, IChainTile
         }
     }
 
-    public void MouseOver()
+    /// <param name="pointerId">The pointer that entered: only the finger the chain follows counts.</param>
+    public void MouseOver(int pointerId)
     {
-        if (_lock || _spent)
+        if (_lock || _spent || !PlayerCharacter.IsChainPointer(pointerId))
         {
             return;
         }
@@ -194,6 +224,38 @@ public sealed class AmmoTile : Behaviour, IChainTile
             _mySequence.Kill();
             _mySequence = null;
         }
+    }
+
+    private void SetFace(bool selected)
+    {
+        if (!_face || _faceColor is not Color own)
+        {
+            return;
+        }
+
+        bool lit = selected && _data is not null;
+        _face!.Color = lit ? Color.Lerp(own, _data!._color, SelectedFaceBlend) : own;
+
+        // On the element-coloured face of a picked tile, the glyph turns white to stay readable.
+        if (_img && _data is not null)
+        {
+            _img!.Tint = GlyphTint(lit);
+        }
+    }
+
+    /// <summary>
+    /// The glyph's element colour; a resting block's is shaded here, since the playable tint in
+    /// <see cref="Image.Color"/> never applies to a block.
+    /// </summary>
+    private Color GlyphTint(bool lit)
+    {
+        if (lit || _data is null)
+        {
+            return Color.White;
+        }
+
+        bool shadedBlock = _resting && _data._type == ElementType.BLOCK && _interactableColor.Length >= 2;
+        return shadedBlock ? _data._color * _interactableColor[1] : _data._color;
     }
 
     private void ShowSprite(Sprite? sprite)

@@ -78,12 +78,17 @@ public sealed class GridTile : Behaviour
     /// <summary>Bursts the cell's tile: the cell is empty at once; the tile shrinks away and is destroyed.</summary>
     public void RemoveTitle()
     {
+        AmmoTile? tile = _currentAmmoTile;
         if (_explodeEffect)
         {
+            if (tile && tile!.Data is not null)
+            {
+                _explodeEffect!.Main.StartColor = tile.Data._color;
+            }
+
             _explodeEffect!.Play();
         }
 
-        AmmoTile? tile = _currentAmmoTile;
         if (tile)
         {
             tile!.StopScaleAnimation();

@@ -39,6 +39,7 @@ public sealed partial class Gun
         }
 
         target.TakeDamage(damage, color);
+        OnShot?.Invoke(target, damage, good);
 
         // A kill that clears a wave has already emptied the gun and paused the player (CanShoot is off);
         // control then comes back with the next wave, not here.

@@ -33,6 +33,11 @@ public static class LevelLibrary
                 continue;
             }
 
+            if (names.Contains(name))
+            {
+                Log.Warning($"[Level] {path}: levels[{i}] names {name} again; it is played once more at this place");
+            }
+
             names.Add(name);
         }
 
@@ -93,13 +98,27 @@ public static class LevelLibrary
             return levels;
         }
 
+        var firstFileOfName = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (string name in names)
         {
-            LevelDefinition? level = Load(Path.Combine(folder, name), isKnownEnemy);
-            if (level is not null)
+            string path = Path.Combine(folder, name);
+            LevelDefinition? level = Load(path, isKnownEnemy);
+            if (level is null)
             {
-                levels.Add(level);
+                continue;
             }
+
+            // Two files of one name read as one level twice in the log and on screen.
+            if (firstFileOfName.TryGetValue(level.name, out string? first) && first != name)
+            {
+                Log.Warning($"[Level] {path}: the name \"{level.name}\" is also the name of {first}");
+            }
+            else
+            {
+                firstFileOfName.TryAdd(level.name, name);
+            }
+
+            levels.Add(level);
         }
 
         return levels;

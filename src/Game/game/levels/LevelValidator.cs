@@ -53,6 +53,8 @@ public static class LevelValidator
             }
         }
 
+        CheckPlayableTiles(level, forced, errors);
+
         LevelWaveEntry[] waves = level.waves ?? System.Array.Empty<LevelWaveEntry>();
         if (waves.Length == 0)
         {
@@ -137,6 +139,38 @@ public static class LevelValidator
 
     /// <summary>The elements the tile pool deals; <see cref="ElementType.BLOCK"/> is an obstacle, not in the pool.</summary>
     public static bool IsOrdinaryElement(ElementType type) => Enum.IsDefined(type) && type != ElementType.BLOCK;
+
+    /// <summary>
+    /// A grid walled up with fixed blocks deals no tile, so no chain could ever fire and the waves would
+    /// walk in unopposed: the level cannot be won. Blocks never move and the tiles that fall only fill
+    /// the other cells, so counting the cells no block holds is enough.
+    /// </summary>
+    private static void CheckPlayableTiles(LevelDefinition level, ForceTiled[] forced, List<string> errors)
+    {
+        if (level._gridWidth < 1 || level._gridWidth > MaxGridSide || level._gridHeight < 1 || level._gridHeight > MaxGridSide)
+        {
+            return;
+        }
+
+        int playable = 0;
+        for (int row = 0; row < level._gridWidth; row++)
+        {
+            for (int column = 0; column < level._gridHeight; column++)
+            {
+                ForceTiled? entry = GridRules.FindForcedTile(forced, row, column);
+                if (entry is null || entry.type != ElementType.BLOCK)
+                {
+                    playable++;
+                }
+            }
+        }
+
+        int shortest = Math.Max(1, level._minAmmo);
+        if (playable < shortest)
+        {
+            errors.Add($"_forcedTile leaves {playable} of the {level._gridWidth * level._gridHeight} cells free of blocks; the shortest chain that fires needs {shortest}");
+        }
+    }
 
     private static void CheckRange(LevelDamageRange? range, string name, List<string> errors)
     {

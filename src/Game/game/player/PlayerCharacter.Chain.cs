@@ -6,6 +6,14 @@ using TalvixTools.TouchInput;
 /// <summary>Picking, trimming and releasing the chain.</summary>
 public sealed partial class PlayerCharacter
 {
+    /// <summary>
+    /// Whether a pointer's presses and enters may shape the chain: only the finger down longest (the
+    /// first of the frame's touches), the one the one-finger touch input follows and whose release fires.
+    /// A second finger on the grid would otherwise add its own tiles to the chain, far from the first
+    /// finger's; the mouse pointer is never it, since the host turns the mouse into finger 0.
+    /// </summary>
+    public static bool IsChainPointer(int pointerId) => Touches.Count > 0 && Touches.Get(0).FingerId == pointerId;
+
     /// <summary>A press on a tile, or an accepted extension of the chain.</summary>
     public void AddAmmoInList(AmmoTile ammoTile)
     {
@@ -99,6 +107,7 @@ public sealed partial class PlayerCharacter
 
     private void OnTouchDown(FingerTouch finger)
     {
+        _chainFinger = finger.id;
         if (_canTouch && GameStates.Current == GameState.GAME)
         {
             _isTouch = true;
@@ -116,21 +125,7 @@ public sealed partial class PlayerCharacter
         int n = _ammoList.Count;
         if (n < _minAmmo)
         {
-            for (int i = 0; i < _ammoList.Count; i++)
-            {
-                if (_ammoList[i])
-                {
-                    _ammoList[i].SetTile(false);
-                }
-            }
-
-            if (_playerGun)
-            {
-                _playerGun!.ClearBarrel();
-            }
-
-            _ammoList.Clear();
-            TouchUpFTUE?.Invoke();
+            LetGoOfChain();
         }
         else
         {
@@ -155,10 +150,60 @@ public sealed partial class PlayerCharacter
             }
         }
 
+        ClearChainLine();
+    }
+
+    /// <summary>The chain is let go without firing: its tiles back to rest, the barrel emptied.</summary>
+    private void LetGoOfChain()
+    {
+        for (int i = 0; i < _ammoList.Count; i++)
+        {
+            if (_ammoList[i])
+            {
+                _ammoList[i].SetTile(false);
+            }
+        }
+
+        if (_playerGun)
+        {
+            _playerGun!.ClearBarrel();
+        }
+
+        _ammoList.Clear();
+        TouchUpFTUE?.Invoke();
+    }
+
+    private void ClearChainLine()
+    {
         _ammoPosList.Clear();
         GameplayLinks.SetFuryGauge(0f, Color.White);
         _currentAmmoTile = null;
         OnAddAmmo?.Invoke(_ammoPosList, Color.White);
+    }
+
+    /// <summary>
+    /// The touch input raises no release for a finger the system took away (focus lost, a call): without
+    /// this the chain would stay picked with the finger "down", and the next press would join its tile to
+    /// the old chain wherever it lies. Such a chain is let go like one too short to fire.
+    /// </summary>
+    private void LetGoOfCancelledChain()
+    {
+        if (!_isTouch)
+        {
+            return;
+        }
+
+        ReadOnlySpan<Touch> touches = Touches.Current;
+        for (int i = 0; i < touches.Length; i++)
+        {
+            if (touches[i].FingerId == _chainFinger && touches[i].Phase == TouchPhase.Canceled)
+            {
+                _isTouch = false;
+                LetGoOfChain();
+                ClearChainLine();
+                return;
+            }
+        }
     }
 
     private IEnumerator BurstRoutine(List<AmmoTile> fired)

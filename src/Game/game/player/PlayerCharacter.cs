@@ -33,6 +33,9 @@ public sealed partial class PlayerCharacter : Singleton<PlayerCharacter>
     private Enemy? _enemyBuffer;
     private bool _canTouch = true;
     private bool _isTouch;
+
+    /// <summary>The finger whose touch set <see cref="_isTouch"/>.</summary>
+    private int _chainFinger;
     private bool _subscribedToTouches;
 
     /// <summary>A chain was fired, or play pauses for a wave change.</summary>
@@ -100,6 +103,7 @@ public sealed partial class PlayerCharacter : Singleton<PlayerCharacter>
 
     protected override void Update()
     {
+        LetGoOfCancelledChain();
         if (GameStates.Current != GameState.GAME || !_playerGun)
         {
             return;

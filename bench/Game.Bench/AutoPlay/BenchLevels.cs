@@ -1,0 +1,64 @@
+using System.Numerics;
+using AutoPlay;
+using Engine;
+
+namespace Game.Bench.AutoPlay;
+
+/// <summary>The level the automatic player is measured on, and the sandbox that plays it.</summary>
+internal static class BenchLevels
+{
+    /// <summary>
+    /// A full 6 by 5 grid of random tiles and six enemies standing within range at six spawn points, with
+    /// a wave long enough that the level never ends while it is measured: every death brings the next
+    /// enemy in, so six stay alive, and the grid fires, bursts and refills over and over.
+    /// </summary>
+    public static LevelDefinition FullGridSixEnemies()
+    {
+        var spawns = new Vector3[6];
+        for (int i = 0; i < spawns.Length; i++)
+        {
+            spawns[i] = new Vector3(-5f + 2f * i, 0f, 10f + (i % 2));
+        }
+
+        string[] kinds = ["fire", "ice", "poison", "light", "rainbow", "fire_big"];
+        string[] enemies = Enumerable.Range(0, 5000).Select(i => kinds[i % kinds.Length]).ToArray();
+        return new LevelDefinition
+        {
+            name = "Bench",
+            _gridWidth = 6,
+            _gridHeight = 5,
+            _tileSize = new Vector2(150f, 150f),
+            waves = [new LevelWaveEntry(enemies)],
+            spawnPoints = spawns,
+            EnemySpeed = 0f,
+            TimeBeetweenWave = 2f,
+            _minAmmo = 3,
+            _range = 16f,
+        };
+    }
+
+    /// <summary>
+    /// Builds the sandbox on <paramref name="level"/> as the third level of its sequence (the first two
+    /// deal one element only), with the automatic player on it, and plays until the level is under way.
+    /// </summary>
+    public static (GameplaySandbox Sandbox, AutoPlayer Player) Start(LevelDefinition level, int seed, float frame, int warmUpFrames)
+    {
+        Screen.Set(1080, 1920);
+        Rand.Seed(seed);
+        GameplaySandbox sandbox = GameplaySandbox.Build(2, [level, level, level]);
+        AutoPlayer player = AutoPlayer.Attach(new GamePlayfield(sandbox));
+        for (int i = 0; i < warmUpFrames; i++)
+        {
+            EngineLoop.Step(frame);
+        }
+
+        if (StateManager.Instance!.CurrentState != GameState.GAME || player.ChainsCompleted == 0)
+        {
+            throw new InvalidOperationException($"the bench level is not being played after {warmUpFrames} frames (state {StateManager.Instance.CurrentState}, {player.ChainsCompleted} chains)");
+        }
+
+        return (sandbox, player);
+    }
+
+    public static int LiveEnemies() => EngineObject.FindAllByType<Enemy>().Count(e => !e.IsDead);
+}

@@ -1,0 +1,57 @@
+using AutoPlay;
+using BenchmarkDotNet.Attributes;
+using Engine;
+
+namespace Game.Bench.AutoPlay;
+
+/// <summary>
+/// One whole authored level (the third, "Mixed Company") played by the automatic player from its first
+/// press to its outcome, one level per operation. The Gen2 column is the goal here: no gen2 collection
+/// during a level.
+/// </summary>
+[MemoryDiagnoser]
+public class LevelPlayBenchmarks : HeadlessFrames
+{
+    private const int LevelIndex = 2;
+    private const int MaxFrames = 3 * 60 * 60;
+
+    private LevelDefinition _level = null!;
+    private GameplaySandbox? _sandbox;
+    private AutoPlayer? _player;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _level = LevelLibrary.LoadAll(LevelLibrary.DefaultFolder, EnemyKinds.IsKnown)[LevelIndex];
+    }
+
+    [IterationSetup]
+    public void BuildLevel()
+    {
+        SetUpEngine();
+        Screen.Set(1080, 1920);
+        Rand.Seed(21);
+        _sandbox = GameplaySandbox.Build(LevelIndex, [_level, _level, _level]);
+        _player = AutoPlayer.Attach(new GamePlayfield(_sandbox));
+    }
+
+    [Benchmark(Description = "one level, first press to outcome")]
+    public int PlayLevel()
+    {
+        int frames = 0;
+        while (frames < MaxFrames && StateManager.Instance!.CurrentState is not (GameState.SUCCESS or GameState.FAIL))
+        {
+            EngineLoop.Step(Frame);
+            frames++;
+        }
+
+        return frames;
+    }
+
+    [IterationCleanup]
+    public void Cleanup()
+    {
+        _player?.Dispose();
+        TearDownEngine();
+    }
+}

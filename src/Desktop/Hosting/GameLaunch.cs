@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using AutoPlay;
+using Desktop.Cli;
+using Engine;
+using Report;
+
+namespace Desktop.Hosting;
+
+/// <summary>
+/// The game's own start options in a session: the gameplay sandbox at a chosen level (<c>--level</c>),
+/// the automatic player on the finger (<c>--autoplay</c>), and the run report written when the session
+/// ends (<c>--report</c>). The session asks it which scene to load, whether the mouse may feed touches,
+/// and hands it each frame's time; it owns the player, the recorder and the report.
+/// </summary>
+public sealed class GameLaunch
+{
+    public const string SandboxSceneName = "GameplaySandbox";
+
+    private readonly HostOptions _options;
+    private readonly int? _level;
+    private GameplaySandbox? _sandbox;
+    private AutoPlayer? _player;
+    private RunRecorder? _recorder;
+    private RunReport? _report;
+    private FrameStats? _windowFrames;
+    private long _frameStart;
+    private bool _ended;
+
+    public GameLaunch(HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        _options = options;
+        _level = options.Game.Level;
+    }
+
+    /// <summary>The automatic player feeds the touches: the host leaves the mouse out of them.</summary>
+    public bool DrivesTouches => _options.Game.AutoPlay;
+
+    /// <summary>The report being filled, when one is asked for.</summary>
+    public RunReport? Report => _report;
+
+    public AutoPlayer? Player => _player;
+
+    /// <summary>
+    /// The build index to load: the sandbox's scene when a level is asked for (registered after the
+    /// game's scenes, once the host's own choice has booted the game), else the host's choice.
+    /// </summary>
+    public int ChooseScene(Func<int> hostChoice)
+    {
+        ArgumentNullException.ThrowIfNull(hostChoice);
+        int chosen = hostChoice();
+        if (_level is not { } level)
+        {
+            return chosen;
+        }
+
+        int index = NextFreeBuildIndex();
+        Scenes.Register(index, SandboxSceneName, _ => _sandbox = GameplaySandbox.Build(level));
+        Log.Info($"[Host] Starting the gameplay sandbox at level {level + 1} (index {level})");
+        return index;
+    }
+
+    /// <summary>Hooks the automatic player and the recorder on the engine; call once the start scene is loading.</summary>
+    public void Begin()
+    {
+        if (_options.Game.ReportFile is not null)
+        {
+            var settings = new RunSettings(_level, _options.Game.AutoPlay, _options.Headless, _options.Seed, _options.FixedStep ?? (_options.Headless ? _options.HeadlessStep : null));
+            _report = new RunReport(settings, new FrameTimes(_options.Headless ? FrameTimes.Simulation : FrameTimes.FrameClock));
+            _recorder = RunRecorder.Attach(_report);
+        }
+
+        if (_options.Game.AutoPlay)
+        {
+            IPlayfield field = _level is null ? new GamePlayfield() : new GamePlayfield(SandboxContent);
+            _player = AutoPlayer.Attach(field);
+        }
+    }
+
+    /// <summary>The window's presented frames are the frame times of a windowed run.</summary>
+    public void UseWindowFrames(FrameStats stats) => _windowFrames = stats;
+
+    /// <summary>Marks the start of an engine frame (headless runs time the simulation itself).</summary>
+    public void FrameStarting()
+    {
+        if (_report is not null && _options.Headless)
+        {
+            _frameStart = Stopwatch.GetTimestamp();
+        }
+    }
+
+    public void FrameEnded()
+    {
+        if (_report is not null && _options.Headless)
+        {
+            _report.FrameTimes.Add(Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
+        }
+    }
+
+    /// <summary>
+    /// Closes the level in play (as unfinished when it has no outcome yet), lets go of the finger, and
+    /// writes the report. Call before the engine is torn down, while the game still holds its state.
+    /// </summary>
+    public void End()
+    {
+        if (_ended)
+        {
+            return;
+        }
+
+        _ended = true;
+        _player?.Dispose();
+        if (_recorder is null || _report is null)
+        {
+            return;
+        }
+
+        _recorder.Close();
+        _recorder.Dispose();
+        if (_windowFrames is not null)
+        {
+            foreach (double seconds in _windowFrames.FrameSeconds)
+            {
+                _report.FrameTimes.Add(seconds * 1000.0);
+            }
+        }
+
+        int won = _report.Levels.Count(l => l.Outcome == LevelOutcome.Success);
+        int lost = _report.Levels.Count(l => l.Outcome == LevelOutcome.Fail);
+        Log.Info($"[Report] {_report.Levels.Count} level(s) in {_report.GameSeconds:F1} game seconds: {won} won, {lost} lost, {_report.Levels.Count - won - lost} unfinished");
+        _report.Save(_options.Game.ReportFile!);
+    }
+
+    private LevelContent? SandboxContent() => _sandbox ? _sandbox!.Content : null;
+
+    private static int NextFreeBuildIndex()
+    {
+        int remaining = Scenes.SceneCountInBuild;
+        int index = 0;
+        while (remaining > 0)
+        {
+            if (Scenes.IsRegistered(index))
+            {
+                remaining--;
+            }
+
+            index++;
+        }
+
+        return index;
+    }
+}

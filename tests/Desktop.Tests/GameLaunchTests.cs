@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The host started on a level of the gameplay sandbox with the automatic player and the run report,
+/// run as a child process: headless, and in the real window while the real mouse wanders over the grid.
+/// </summary>
+public sealed class GameLaunchTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void HeadlessTheAutomaticPlayerWinsTheFirstLevelAndTheReportSaysSo(bool givenTheLevel)
+    {
+        string report = _folder.File("out/run.json");
+        string[] level = givenTheLevel ? ["--level", "0"] : [];
+
+        using HostProcess host = HostProcess.Run(
+            ["--headless", "--data-dir", _folder.Path, "--autoplay", .. level, "--seed", "4", "--frames", "900", "--report", report], Timeout);
+
+        Assert.True(host.ExitCode == 0, host.Output);
+        Assert.Contains(host.Lines, l => l.Contains("[Sandbox] Level 1 (First Spark) won", StringComparison.Ordinal));
+        Assert.DoesNotContain(host.Lines, l => l.Contains("[warn", StringComparison.Ordinal) || l.Contains("[error]", StringComparison.Ordinal));
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
+        JsonElement root = doc.RootElement;
+        JsonElement first = root.GetProperty("levels")[0];
+        Assert.Equal((0, "SUCCESS"), (first.GetProperty("levelIndex").GetInt32(), first.GetProperty("outcome").GetString()));
+        Assert.True(first.GetProperty("shots").GetInt32() > 0, root.ToString());
+        Assert.Equal(900, root.GetProperty("frames").GetInt32());
+        JsonElement frames = root.GetProperty("frameTimes");
+        Assert.Equal(("simulation", 900), (frames.GetProperty("source").GetString(), frames.GetProperty("count").GetInt32()));
+        Assert.True(frames.GetProperty("p99Ms").GetDouble() >= frames.GetProperty("p50Ms").GetDouble());
+        JsonElement settings = root.GetProperty("settings");
+        Assert.True(settings.GetProperty("autoplay").GetBoolean());
+        Assert.Equal(givenTheLevel ? JsonValueKind.Number : JsonValueKind.Null, settings.GetProperty("startLevel").ValueKind);
+    }
+
+    [Fact]
+    public void AReportThatCannotBeWrittenIsLoggedAndTheRunStillEndsWell()
+    {
+        string blocked = _folder.File("blocked");
+        Directory.CreateDirectory(blocked);
+
+        using HostProcess host = HostProcess.Run(["--headless", "--data-dir", _folder.Path, "--level", "1", "--frames", "30", "--report", blocked], Timeout);
+
+        Assert.True(host.ExitCode == 0, host.Output);
+        Assert.Contains(host.Lines, l => l.Contains("[error]", StringComparison.Ordinal) && l.Contains("[Report] The run report could not be written to " + blocked, StringComparison.Ordinal));
+        Assert.Contains(host.Lines, l => l.Contains("[Host] Ended after 30 frames", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void InTheWindowTheRealMouseDoesNotDisturbTheAutomaticPlayer()
+    {
+        HostProcess.RequireDisplay();
+        RequireTool("xdotool");
+        string report = _folder.File("window-run.json");
+
+        using (HostProcess host = HostProcess.Start(
+            ["--data-dir", _folder.Path, "--autoplay", "--level", "2", "--fixed-step", "0.0166667", "--seed", "4", "--frames", "1200", "--report", report]))
+        {
+            host.WaitForLine("[Host] Window", Timeout);
+            string window = WindowId();
+            // No window manager runs under a bare X server: focus the window directly, once it is mapped.
+            Pause(500);
+            Xdotool("windowfocus", "--sync", window);
+            Xdotool("mousemove", "--window", window, "270", "800");
+            Xdotool("mousedown", "1");
+            var hand = Stopwatch.StartNew();
+            for (int i = 0; hand.Elapsed < TimeSpan.FromSeconds(14); i++)
+            {
+                // Back and forth over the grid with the button held, for most of the run: every chain the
+                // automatic player walks meanwhile would be pulled off course if the mouse fed the finger.
+                int x = 100 + (i % 12) * 30;
+                int y = 560 + (i % 7) * 45;
+                Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+                Pause(40);
+            }
+
+            Xdotool("mouseup", "1");
+            host.WaitForExit(Timeout);
+            Assert.True(host.ExitCode == 0, host.Output);
+            Assert.DoesNotContain(host.Lines, l => l.Contains("[AutoPlay]", StringComparison.Ordinal) && l.Contains("letting go", StringComparison.Ordinal));
+        }
+
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
+        JsonElement first = doc.RootElement.GetProperty("levels")[0];
+        int[] chains = [.. first.GetProperty("chainLengths").EnumerateArray().Select(e => e.GetInt32())];
+        Assert.True(chains.Length >= 3 && chains.All(n => n >= 3), doc.RootElement.ToString());
+        Assert.Equal("frame clock", doc.RootElement.GetProperty("frameTimes").GetProperty("source").GetString());
+    }
+
+    private static string WindowId()
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            string found = Xdotool("search", "--name", "^ChainShooter$").Trim();
+            if (found.Length > 0)
+            {
+                return found.Split('\n')[0].Trim();
+            }
+
+            Pause(200);
+        }
+
+        Assert.Fail("no window named ChainShooter appeared");
+        return "";
+    }
+
+    private static string Xdotool(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        using Process process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit(10000);
+        return output;
+    }
+
+    private static void RequireTool(string tool)
+    {
+        bool found = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(folder => File.Exists(Path.Combine(folder, tool)));
+        if (!found)
+        {
+            Assert.Skip($"needs {tool} to send real mouse events to the X server (apt-get install {tool})");
+        }
+    }
+
+    /// <summary>Real time for the X server and the window's frames to catch up with the simulated hand.</summary>
+    private static void Pause(int milliseconds) => Task.Delay(milliseconds).GetAwaiter().GetResult();
+}
