@@ -31,4 +31,34 @@ public sealed class ScreenShapeTests
         rig.Chain((4, 0), (4, 1), (4, 2));
         Assert.Equal(3, rig.Player.AmmoList.Count);
     }
+
+    [Fact]
+    public void Tiles_falling_and_dropping_in_while_the_window_is_resized_still_land_in_their_cells()
+    {
+        var rig = new GameplayRig(TestLevels.Basic("fire").WithRange(1f).Layout("FFFFF", "IIIII", "FFFFF", "IIIII", "FFFFF"));
+        rig.Chain((0, 0), (0, 1), (0, 2), (0, 3)).Release();
+
+        for (int frame = 0; frame < 150; frame++)
+        {
+            if (frame % 7 == 0)
+            {
+                Screen.Set(frame % 14 == 0 ? 100 : 1600, frame % 14 == 0 ? 100 : 400);
+            }
+
+            rig.Step();
+        }
+
+        Screen.Set(1080, 1920);
+        rig.Seconds(2f);
+        for (int row = 0; row < 5; row++)
+        {
+            for (int column = 0; column < 5; column++)
+            {
+                AmmoTile tile = rig.Tile(row, column);
+                GridTile cell = rig.Grid.GetCell(row, column)!;
+                Assert.True(System.Numerics.Vector3.Distance(tile.Transform.Position, cell.Transform.Position) < 0.5f,
+                    $"tile ({row}, {column}) rests at {tile.Transform.Position}, its cell is at {cell.Transform.Position}");
+            }
+        }
+    }
 }
