@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Tweening;
 
 namespace Engine.Tests;
 
@@ -61,14 +62,18 @@ public sealed class EngineLoopTests : EngineTestBase
     }
 
     [Fact]
-    public void PhaseHandlersRunInTheOrderAddedAndAThrowingOneIsLogged()
+    public void PhaseHandlersRunByOrderThenInTheOrderAddedAndAThrowingOneIsLogged()
     {
+        AddPhase(FramePhase.Tweens, () => Journal.Write("late"), order: 5);
         AddPhase(FramePhase.Tweens, () => Journal.Write("first"));
         AddPhase(FramePhase.Tweens, () => throw new InvalidOperationException("handler broke"));
         AddPhase(FramePhase.Tweens, () => Journal.Write("third"));
+        AddPhase(FramePhase.Tweens, () => Journal.Write("before the engine's"), order: PhaseOrder.Tweens - 1);
         EngineLoop.Reset();
+        // The engine's own handler of the phase (the tweens' step) sits below order 0, whenever it joined.
+        Tween.To(() => 0f, _ => Journal.Write("tween"), 1f, 1f);
         AdvanceFrames(1);
-        Assert.Equal(new[] { "first", "third" }, Journal.Take());
+        Assert.Equal(new[] { "before the engine's", "tween", "first", "third", "late" }, Journal.Take());
         Assert.Contains(Logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("handler broke", StringComparison.Ordinal));
     }
 

@@ -23,6 +23,8 @@ public sealed class EngineResetTests : DataTestBase
     {
         Screen.Set(640, 480, 300f);
         Screen.Resized += NoteResize;
+        Screen.SleepTimeout = Screen.NeverSleep;
+        Screen.Orientation = ScreenOrientation.LandscapeLeft;
         var canvasObject = new SceneObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster));
         var button = new SceneObject("Button", typeof(RectTransform), typeof(Image));
         button.Transform.SetParent(canvasObject.Transform, worldPositionStays: false);
@@ -73,6 +75,7 @@ public sealed class EngineResetTests : DataTestBase
 
         // Platform and input.
         Assert.Equal((1080, 1920, 0f), (Screen.Width, Screen.Height, Screen.Dpi));
+        Assert.Equal((Screen.SystemSetting, ScreenOrientation.Portrait), (Screen.SleepTimeout, Screen.Orientation));
         Assert.Equal(0, Touches.Count);
         Assert.False(Mouse.Present);
         Assert.False(Mouse.IsHeld(MouseButton.Left));

@@ -48,9 +48,9 @@ public abstract class EngineTestBase : IDisposable
         return maxFrames;
     }
 
-    protected void AddPhase(FramePhase phase, Action handler)
+    protected void AddPhase(FramePhase phase, Action handler, int order = 0)
     {
-        EngineLoop.AddPhaseHandler(phase, handler);
+        EngineLoop.AddPhaseHandler(phase, handler, order);
         _handlers.Add((phase, handler));
     }
 

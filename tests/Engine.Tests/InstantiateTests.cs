@@ -213,6 +213,19 @@ public sealed class InstantiateTests : EngineTestBase
     }
 
     [Fact]
+    public void ACopiedImageShowsTheSameSprite()
+    {
+        SceneObject template = SceneObject.Template("Badge");
+        template.AddComponent<RectTransform>();
+        Engine.UI.Sprite ring = Engine.UI.Sprite.Shape(Engine.UI.SpriteKind.Ring, thickness: 0.3f);
+        template.AddComponent<Engine.UI.Image>().Sprite = ring;
+
+        SceneObject copy = EngineObject.Instantiate(template);
+
+        Assert.Same(ring, copy.GetComponent<Engine.UI.Image>()!.Sprite);
+    }
+
+    [Fact]
     public void TheCopyKeepsTheTreeAndOnlyTheRootIsRenamed()
     {
         var outside = new SceneObject("Outside");

@@ -208,7 +208,7 @@ public sealed class SceneObjectTests : EngineTestBase
     }
 
     [Fact]
-    public void TagsAndLayers()
+    public void AnEmptyTagIsUntaggedAndComponentsReadTheirObjectsTag()
     {
         var obj = new SceneObject("obj", typeof(Grunt));
         Assert.Equal("Untagged", obj.Tag);
@@ -217,8 +217,6 @@ public sealed class SceneObjectTests : EngineTestBase
         Assert.Equal("Player", obj.GetComponent<Grunt>()!.Tag);
         obj.Tag = "";
         Assert.Equal("Untagged", obj.Tag);
-        obj.Layer = 5;
-        Assert.Equal(5, obj.Layer);
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public sealed partial class Animator : Behaviour
 
     static Animator()
     {
-        EngineLoop.AddPhaseHandler(FramePhase.Update, EvaluateAll);
+        EngineLoop.AddPhaseHandler(FramePhase.Update, EvaluateAll, PhaseOrder.Animators);
     }
 
     public static IReadOnlyList<Animator> All => Registry.Items;

@@ -43,7 +43,7 @@ public sealed class CameraBrain : Behaviour
 
     static CameraBrain()
     {
-        EngineLoop.AddPhaseHandler(FramePhase.CameraBrains, UpdateAll);
+        EngineLoop.AddPhaseHandler(FramePhase.CameraBrains, UpdateAll, PhaseOrder.CameraBrains);
     }
 
     /// <summary>Raised when the brain moves to another virtual camera: (the one left, or null at the first pick; the new one).</summary>
@@ -152,13 +152,9 @@ public sealed class CameraBrain : Behaviour
             _blend = CameraBlend.Begin(from, _blend, _hasView, _view, chosen!, _defaultBlend);
             _active = chosen;
             chosen!.OnBecameLive();
-            try
+            if (CameraActivated is not null)
             {
-                CameraActivated?.Invoke(from, chosen);
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, $"CameraBrain '{Name}': a CameraActivated listener threw.");
+                Listeners.Raise(CameraActivated, from, chosen!, $"CameraBrain '{Name}': a CameraActivated listener threw.");
             }
         }
 

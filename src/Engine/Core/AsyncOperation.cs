@@ -57,23 +57,6 @@ public class AsyncOperation : IWaitable
         }
     }
 
-    private void Notify(Action<AsyncOperation>? handlers)
-    {
-        if (handlers is null)
-        {
-            return;
-        }
-
-        foreach (Delegate handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<AsyncOperation>)handler)(this);
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, "A completion handler of a scene operation threw.");
-            }
-        }
-    }
+    private void Notify(Action<AsyncOperation>? handlers) =>
+        Listeners.Raise(handlers, this, "A completion handler of a scene operation threw.");
 }

@@ -169,6 +169,12 @@ internal sealed partial class ClonePlan
             return true;
         }
 
+        // A sprite is an asset, shared by every image that shows it, like a reference outside the copied tree.
+        if (type == typeof(UI.Sprite))
+        {
+            return true;
+        }
+
         if (!type.IsValueType)
         {
             return false;

@@ -15,10 +15,11 @@ namespace Engine;
 /// <item>routines waiting for the end of the frame, then <see cref="FramePhase.EndOfFrame"/> handlers;</item>
 /// <item>pending destructions (<see cref="EngineObject.Destroy"/>), then the turn of scene loads and unloads.</item>
 /// </list>
+/// Within a phase the handlers run by their order, the engine's own first (<see cref="PhaseOrder"/> lists them).
 /// </summary>
 public static class EngineLoop
 {
-    private static readonly List<Action>[] PhaseHandlers = CreatePhaseLists();
+    private static readonly List<PhaseHandler>[] PhaseHandlers = CreatePhaseLists();
     private static readonly List<Action> ResetHandlers = new();
     private static bool s_inStep;
 
@@ -113,18 +114,39 @@ public static class EngineLoop
         }
     }
 
-    /// <summary>Runs <paramref name="handler"/> at <paramref name="phase"/> of every frame, in the order handlers were added.</summary>
-    public static void AddPhaseHandler(FramePhase phase, Action handler)
+    /// <summary>
+    /// Runs <paramref name="handler"/> at <paramref name="phase"/> of every frame: handlers of a lower
+    /// <paramref name="order"/> first, those of the same order in the order they were added. The engine's own
+    /// handlers have orders below zero (see <see cref="PhaseOrder"/>), so with the default order a handler runs
+    /// after them. Adding a handler that is already there does nothing.
+    /// </summary>
+    public static void AddPhaseHandler(FramePhase phase, Action handler, int order = 0)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        List<Action> list = PhaseHandlers[(int)phase];
-        if (!list.Contains(handler))
+        List<PhaseHandler> list = PhaseHandlers[(int)phase];
+        if (IndexOf(list, handler) >= 0)
         {
-            list.Add(handler);
+            return;
         }
+
+        int at = list.Count;
+        while (at > 0 && list[at - 1].Order > order)
+        {
+            at--;
+        }
+
+        list.Insert(at, new PhaseHandler(handler, order));
     }
 
-    public static void RemovePhaseHandler(FramePhase phase, Action handler) => PhaseHandlers[(int)phase].Remove(handler);
+    public static void RemovePhaseHandler(FramePhase phase, Action handler)
+    {
+        List<PhaseHandler> list = PhaseHandlers[(int)phase];
+        int index = IndexOf(list, handler);
+        if (index >= 0)
+        {
+            list.RemoveAt(index);
+        }
+    }
 
     /// <summary>Runs <paramref name="handler"/> at every <see cref="Reset"/>, after the core is blank.</summary>
     public static void AddResetHandler(Action handler)
@@ -149,12 +171,12 @@ public static class EngineLoop
 
     private static void RunHandlers(FramePhase phase)
     {
-        List<Action> list = PhaseHandlers[(int)phase];
+        List<PhaseHandler> list = PhaseHandlers[(int)phase];
         for (int i = 0; i < list.Count; i++)
         {
             try
             {
-                list[i]();
+                list[i].Handler();
             }
             catch (Exception ex)
             {
@@ -163,14 +185,29 @@ public static class EngineLoop
         }
     }
 
-    private static List<Action>[] CreatePhaseLists()
+    private static int IndexOf(List<PhaseHandler> list, Action handler)
     {
-        var lists = new List<Action>[Enum.GetValues<FramePhase>().Length];
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].Handler == handler)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static List<PhaseHandler>[] CreatePhaseLists()
+    {
+        var lists = new List<PhaseHandler>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < lists.Length; i++)
         {
-            lists[i] = new List<Action>();
+            lists[i] = new List<PhaseHandler>();
         }
 
         return lists;
     }
+
+    private readonly record struct PhaseHandler(Action Handler, int Order);
 }

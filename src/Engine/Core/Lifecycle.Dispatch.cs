@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 internal static partial class Lifecycle
@@ -81,9 +83,23 @@ internal static partial class Lifecycle
         }
     }
 
-    public static void RunUpdate()
+    public static void RunUpdate() => Dispatch<UpdateStep>(UpdateList);
+
+    public static void RunLateUpdate() => Dispatch<LateUpdateStep>(LateUpdateList);
+
+    public static void RunFixedUpdate() => Dispatch<FixedUpdateStep>(FixedUpdateList);
+
+    public static void RunBeforeRender() => Dispatch<BeforeRenderStep>(BeforeRenderList);
+
+    /// <summary>
+    /// One per-frame step over its list. The step is a struct type argument, so the JIT makes one copy of
+    /// this loop per step with the call inlined: no delegate, no virtual call beyond the behaviour's own.
+    /// A step that throws is reported and the walk goes on with the next behaviour, outside the try block
+    /// of the common case.
+    /// </summary>
+    private static void Dispatch<TStep>(BehaviourList list)
+        where TStep : struct, IFrameStep
     {
-        BehaviourList list = UpdateList;
         list.Flush();
         Behaviour?[] items = list.Items;
         int count = list.Count;
@@ -97,100 +113,55 @@ internal static partial class Lifecycle
                     Behaviour? b = items[i];
                     if (b is not null)
                     {
-                        b.InvokeUpdate();
+                        default(TStep).Invoke(b);
                     }
                 }
             }
             catch (Exception ex)
             {
-                Report(items[i], "Update", ex);
+                Report(items[i], default(TStep).Name, ex);
                 i++;
             }
         }
     }
 
-    public static void RunLateUpdate()
+    private interface IFrameStep
     {
-        BehaviourList list = LateUpdateList;
-        list.Flush();
-        Behaviour?[] items = list.Items;
-        int count = list.Count;
-        int i = 0;
-        while (i < count)
-        {
-            try
-            {
-                for (; i < count; i++)
-                {
-                    Behaviour? b = items[i];
-                    if (b is not null)
-                    {
-                        b.InvokeLateUpdate();
-                    }
-                }
-            }
-            catch (Exception ex)
-            {
-                Report(items[i], "LateUpdate", ex);
-                i++;
-            }
-        }
+        string Name { get; }
+
+        void Invoke(Behaviour b);
     }
 
-    public static void RunFixedUpdate()
+    private readonly struct UpdateStep : IFrameStep
     {
-        BehaviourList list = FixedUpdateList;
-        list.Flush();
-        Behaviour?[] items = list.Items;
-        int count = list.Count;
-        int i = 0;
-        while (i < count)
-        {
-            try
-            {
-                for (; i < count; i++)
-                {
-                    Behaviour? b = items[i];
-                    if (b is not null)
-                    {
-                        b.InvokeFixedUpdate();
-                    }
-                }
-            }
-            catch (Exception ex)
-            {
-                Report(items[i], "FixedUpdate", ex);
-                i++;
-            }
-        }
+        public string Name => "Update";
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Invoke(Behaviour b) => b.InvokeUpdate();
     }
 
-    public static void RunBeforeRender()
+    private readonly struct LateUpdateStep : IFrameStep
     {
-        BehaviourList list = BeforeRenderList;
-        list.Flush();
-        Behaviour?[] items = list.Items;
-        int count = list.Count;
-        int i = 0;
-        while (i < count)
-        {
-            try
-            {
-                for (; i < count; i++)
-                {
-                    Behaviour? b = items[i];
-                    if (b is not null)
-                    {
-                        b.InvokeBeforeRender();
-                    }
-                }
-            }
-            catch (Exception ex)
-            {
-                Report(items[i], "OnBeforeRender", ex);
-                i++;
-            }
-        }
+        public string Name => "LateUpdate";
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Invoke(Behaviour b) => b.InvokeLateUpdate();
+    }
+
+    private readonly struct FixedUpdateStep : IFrameStep
+    {
+        public string Name => "FixedUpdate";
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Invoke(Behaviour b) => b.InvokeFixedUpdate();
+    }
+
+    private readonly struct BeforeRenderStep : IFrameStep
+    {
+        public string Name => "OnBeforeRender";
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Invoke(Behaviour b) => b.InvokeBeforeRender();
     }
 
     /// <summary>

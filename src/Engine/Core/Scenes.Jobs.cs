@@ -141,7 +141,7 @@ public static partial class Scenes
 
         Lifecycle.Wake(objects);
         Lifecycle.ReturnObjects(objects);
-        Raise(scene, job.Mode);
+        Listeners.Raise(SceneLoaded, scene, job.Mode, $"A handler of the load of scene '{scene.Name}' threw.");
         job.Operation.Complete();
     }
 
@@ -186,21 +186,7 @@ public static partial class Scenes
             s_active = LoadedScenes[0];
         }
 
-        Action<Scene>? handlers = SceneUnloaded;
-        if (handlers is not null)
-        {
-            foreach (Delegate handler in handlers.GetInvocationList())
-            {
-                try
-                {
-                    ((Action<Scene>)handler)(scene);
-                }
-                catch (Exception ex)
-                {
-                    Log.Exception(ex, $"A handler of the unload of scene '{scene.Name}' threw.");
-                }
-            }
-        }
+        Listeners.Raise(SceneUnloaded, scene, $"A handler of the unload of scene '{scene.Name}' threw.");
     }
 
     private static void DestroyContents(Scene scene)
@@ -212,27 +198,6 @@ public static partial class Scenes
             foreach (SceneObject root in roots)
             {
                 Destruction.DestroyNow(root);
-            }
-        }
-    }
-
-    private static void Raise(Scene scene, LoadMode mode)
-    {
-        Action<Scene, LoadMode>? handlers = SceneLoaded;
-        if (handlers is null)
-        {
-            return;
-        }
-
-        foreach (Delegate handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<Scene, LoadMode>)handler)(scene, mode);
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, $"A handler of the load of scene '{scene.Name}' threw.");
             }
         }
     }

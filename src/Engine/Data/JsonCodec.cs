@@ -28,6 +28,25 @@ internal abstract class JsonCodec
     /// <param name="existing">The field's current value; records and vectors keep what the text does not mention.</param>
     public abstract object? Read(ref Utf8JsonReader reader, object? existing, JsonReadContext context);
 
+    /// <summary>
+    /// For codecs of values that may be null: true on a null token (the value reads as null); otherwise the
+    /// token must be <paramref name="kind"/>, or the text is a format error that says what was expected.
+    /// </summary>
+    private protected bool IsNullOrExpect(ref Utf8JsonReader reader, JsonTokenType kind, JsonReadContext context)
+    {
+        if (reader.TokenType == JsonTokenType.Null)
+        {
+            return true;
+        }
+
+        if (reader.TokenType != kind)
+        {
+            throw context.WrongKind(ref reader, Expected);
+        }
+
+        return false;
+    }
+
     /// <summary>The codec of a field type, or null when fields of that type are not persistent.</summary>
     public static JsonCodec? For(Type type)
     {

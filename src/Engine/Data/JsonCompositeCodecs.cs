@@ -166,14 +166,9 @@ internal sealed class ListCodec : JsonCodec
 
     public override object? Read(ref Utf8JsonReader reader, object? existing, JsonReadContext context)
     {
-        if (reader.TokenType == JsonTokenType.Null)
+        if (IsNullOrExpect(ref reader, JsonTokenType.StartArray, context))
         {
             return null;
-        }
-
-        if (reader.TokenType != JsonTokenType.StartArray)
-        {
-            throw context.WrongKind(ref reader, Expected);
         }
 
         var list = (IList)Activator.CreateInstance(_isArray ? typeof(List<>).MakeGenericType(_elementType) : _type)!;

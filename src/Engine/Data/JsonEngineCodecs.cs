@@ -34,14 +34,9 @@ internal sealed class AssetReferenceCodec : JsonCodec
 
     public override object? Read(ref Utf8JsonReader reader, object? existing, JsonReadContext context)
     {
-        if (reader.TokenType == JsonTokenType.Null)
+        if (IsNullOrExpect(ref reader, JsonTokenType.String, context))
         {
             return null;
-        }
-
-        if (reader.TokenType != JsonTokenType.String)
-        {
-            throw context.WrongKind(ref reader, Expected);
         }
 
         string name = context.GetString(ref reader)!;
@@ -92,14 +87,9 @@ internal sealed class CurveCodec : JsonCodec
 
     public override object? Read(ref Utf8JsonReader reader, object? existing, JsonReadContext context)
     {
-        if (reader.TokenType == JsonTokenType.Null)
+        if (IsNullOrExpect(ref reader, JsonTokenType.StartObject, context))
         {
             return null;
-        }
-
-        if (reader.TokenType != JsonTokenType.StartObject)
-        {
-            throw context.WrongKind(ref reader, Expected);
         }
 
         Keyframe[]? keys = null;

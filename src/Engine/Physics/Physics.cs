@@ -31,7 +31,7 @@ public static partial class Physics
     {
         ApplyDefaults();
         EngineLoop.AddResetHandler(ApplyDefaults);
-        EngineLoop.AddPhaseHandler(FramePhase.FixedStep, Simulate);
+        EngineLoop.AddPhaseHandler(FramePhase.FixedStep, Simulate, PhaseOrder.Physics);
     }
 
     /// <summary>Acceleration of every body that uses gravity, in units per second squared; (0, -9.81, 0) by default.</summary>

@@ -22,14 +22,14 @@ public static partial class App
     public static void NotifyFocus(bool hasFocus)
     {
         Broadcast(Notification.Focus, hasFocus);
-        Raise(FocusChanged, hasFocus, "focus");
+        Listeners.Raise(FocusChanged, hasFocus, "A focus handler threw.");
     }
 
     /// <summary>Every live behaviour gets OnApplicationPause, then <see cref="PauseChanged"/> is raised.</summary>
     public static void NotifyPause(bool paused)
     {
         Broadcast(Notification.Pause, paused);
-        Raise(PauseChanged, paused, "pause");
+        Listeners.Raise(PauseChanged, paused, "A pause handler threw.");
     }
 
     /// <summary>
@@ -45,23 +45,7 @@ public static partial class App
 
         IsQuitting = true;
         Broadcast(Notification.Quit, false);
-        Action? handlers = Quitting;
-        if (handlers is null)
-        {
-            return;
-        }
-
-        foreach (Delegate handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action)handler)();
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, "A quit handler threw.");
-            }
-        }
+        Listeners.Raise(Quitting, "A quit handler threw.");
     }
 
     internal static void ResetNotifications()
@@ -123,26 +107,6 @@ public static partial class App
 
         Lifecycle.ReturnBehaviours(behaviours);
         Lifecycle.ReturnObjects(objects);
-    }
-
-    private static void Raise(Action<bool>? handlers, bool value, string what)
-    {
-        if (handlers is null)
-        {
-            return;
-        }
-
-        foreach (Delegate handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<bool>)handler)(value);
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, $"A {what} handler threw.");
-            }
-        }
     }
 
     private enum Notification

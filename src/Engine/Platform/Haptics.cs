@@ -39,7 +39,7 @@ public static class Haptics
         }
 
         Plays.Add(play);
-        Played?.Invoke(play);
+        Listeners.Raise(Played, play, "[Haptics] A listener of a play threw");
     }
 
     internal static void Reset()

@@ -6,8 +6,9 @@ using Talvix.QuiboSDK;
 namespace Engine;
 
 /// <summary>
-/// Plugs the data, platform and input services into the frame loop: the touch and mouse snapshot first
-/// thing in each frame, the SDK stand-in's clock after it, and one reset for them all.
+/// Plugs the data, platform and input services into the frame loop as soon as the engine is loaded: the
+/// touch and mouse snapshot first thing in each frame (<see cref="PhaseOrder.InputSnapshot"/>), the SDK
+/// stand-in's clock after it, and one reset for them all.
 /// </summary>
 internal static class PlatformServices
 {
@@ -15,8 +16,8 @@ internal static class PlatformServices
     [SuppressMessage("Usage", "CA2255", Justification = "The services must be in the loop before the first frame, whoever runs it; there is no other entry point.")]
     internal static void Register()
     {
-        EngineLoop.AddPhaseHandler(FramePhase.Input, TakeInput);
-        EngineLoop.AddPhaseHandler(FramePhase.Input, TalvixSDK.Update);
+        EngineLoop.AddPhaseHandler(FramePhase.Input, TakeInput, PhaseOrder.InputSnapshot);
+        EngineLoop.AddPhaseHandler(FramePhase.Input, TalvixSDK.Update, PhaseOrder.SdkClock);
         EngineLoop.AddResetHandler(Reset);
         ListenToApp();
     }

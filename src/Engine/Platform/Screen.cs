@@ -66,7 +66,7 @@ public static class Screen
         Dpi = float.IsFinite(dpi) && dpi > 0f ? dpi : 0f;
         if (changed)
         {
-            Resized?.Invoke();
+            Listeners.Raise(Resized, "A screen resize listener threw.");
         }
     }
 

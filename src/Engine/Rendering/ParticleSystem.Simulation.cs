@@ -71,13 +71,9 @@ public sealed partial class ParticleSystem
 
     private void EndRun()
     {
-        try
+        if (Stopped is not null)
         {
-            Stopped?.Invoke(this);
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, $"ParticleSystem '{Name}': a Stopped listener threw.");
+            Listeners.Raise(Stopped, this, $"ParticleSystem '{Name}': a Stopped listener threw.");
         }
 
         if (!this)

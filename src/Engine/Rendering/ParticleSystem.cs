@@ -60,7 +60,7 @@ public sealed partial class ParticleSystem : Behaviour
 
     static ParticleSystem()
     {
-        EngineLoop.AddPhaseHandler(FramePhase.Update, SimulateAll);
+        EngineLoop.AddPhaseHandler(FramePhase.Update, SimulateAll, PhaseOrder.Particles);
     }
 
     private enum RunState

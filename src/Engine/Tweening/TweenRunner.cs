@@ -14,7 +14,7 @@ internal static class TweenRunner
     // Registered when the first tween is made; a program that never tweens never pays for the phase.
     static TweenRunner()
     {
-        EngineLoop.AddPhaseHandler(FramePhase.Tweens, Step);
+        EngineLoop.AddPhaseHandler(FramePhase.Tweens, Step, PhaseOrder.Tweens);
         EngineLoop.AddResetHandler(Reset);
     }
 

@@ -72,75 +72,26 @@ public static partial class EventSystem
     // Children are visited last to first and before their parent: the reverse of drawing.
     private static void Walk(Transform t, Canvas entry, int mask, bool blocks, bool ignoreReversed)
     {
-        SceneObject so = t.SceneObject;
-        if (!so.ActiveSelf)
+        if (!UiNode.TryRead(t.SceneObject, entry, ComponentScratch, out UiNode node))
         {
             return;
         }
 
-        Graphic? graphic = null;
-        CanvasGroup? group = null;
-        RectMask? rectMask = null;
-        InvertedMask? invertedMask = null;
-        ComponentScratch.Clear();
-        so.GetComponents(ComponentScratch);
-        for (int i = 0; i < ComponentScratch.Count; i++)
-        {
-            switch (ComponentScratch[i])
-            {
-                case Graphic g:
-                    if (graphic == null)
-                    {
-                        graphic = g;
-                    }
-
-                    break;
-                case CanvasGroup cg:
-                    if (group == null)
-                    {
-                        group = cg;
-                    }
-
-                    break;
-                case RectMask rm:
-                    if (rectMask == null)
-                    {
-                        rectMask = rm;
-                    }
-
-                    break;
-                case InvertedMask im:
-                    if (invertedMask == null)
-                    {
-                        invertedMask = im;
-                    }
-
-                    break;
-                case Canvas nested when nested != entry:
-                    // A disabled canvas hides its subtree; an overriding one is its own entry.
-                    if (!nested.Enabled || nested.OverrideSorting)
-                    {
-                        return;
-                    }
-
-                    break;
-            }
-        }
-
-        if (group != null && group.Enabled)
+        CanvasGroup? group = node.Group;
+        if (group != null)
         {
             blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
         }
 
         int childMask = mask;
-        if (rectMask != null && rectMask.Enabled)
+        if (node.RectMask != null)
         {
-            childMask = AddMask(rectMask.RectTransform, null, childMask);
+            childMask = AddMask(node.RectMask.RectTransform, null, childMask);
         }
 
-        if (invertedMask != null && invertedMask.Enabled)
+        if (node.InvertedMask != null)
         {
-            childMask = AddMask(invertedMask.RectTransform, invertedMask, childMask);
+            childMask = AddMask(node.InvertedMask.RectTransform, node.InvertedMask, childMask);
         }
 
         for (int i = t.ChildCount - 1; i >= 0; i--)
@@ -148,6 +99,7 @@ public static partial class EventSystem
             Walk(t.GetChild(i), entry, childMask, blocks, ignoreReversed);
         }
 
+        Graphic? graphic = node.Graphic;
         if (graphic != null && graphic.Enabled && graphic.RaycastTarget && blocks && t is RectTransform rt)
         {
             Rect rect = rt.Rect;

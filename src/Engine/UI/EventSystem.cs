@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>
-/// Turns pointers into UI events. It is a static service, not a component: the engine runs it at the
-/// start of every frame's input phase (installed with the first canvas), after the canvases have been
-/// laid over the screen, so pointer events reach handlers before any Update of that frame.
+/// Turns pointers into UI events. It is a static service, not a component: the engine runs it in every
+/// frame's input phase (installed with the first canvas), right after the touches and mouse of the frame
+/// are taken and the canvases laid over the screen, so pointer events reach handlers in the frame the
+/// pointer moved, before any Update of that frame.
 /// <para>
 /// Each frame every pointer is ray-cast into the canvases, top-most first (overlay canvases by sorting
 /// order, then camera canvases, then world-space ones; under a canvas the last child is on top). Graphics
@@ -31,15 +32,22 @@ namespace Engine.UI;
 /// </summary>
 public static partial class EventSystem
 {
-    private static readonly EnginePointerSource EngineSource = new();
+    private static readonly DevicePointerSource DeviceSource = new();
     private static readonly ManualPointerSource ManualSource = new();
     private static readonly List<PointerSample> Samples = new(10);
     private static readonly List<PointerEventData> TouchPointers = new(10);
     private static readonly List<PointerEventData> FreePointers = new(10);
     private static readonly List<bool> Seen = new(10);
-    private static IPointerSource s_source = EngineSource;
+    private static IPointerSource s_source = DeviceSource;
     private static PointerEventData? s_mouse;
     private static bool s_enabled = true;
+
+    // Its own reset, registered on first use: it can be switched off or fed by hand before any canvas
+    // exists, that is before the UI joins the loop.
+    static EventSystem()
+    {
+        EngineLoop.AddResetHandler(Reset);
+    }
 
     /// <summary>Off, pointers are not read and no event is sent; their state waits as it was.</summary>
     public static bool Enabled
@@ -54,11 +62,14 @@ public static partial class EventSystem
     /// <summary>Pointers fed by hand, for tests that drive the event system without the input snapshot.</summary>
     internal static ManualPointerSource Manual => ManualSource;
 
+    /// <summary>The frame's <see cref="Touches"/> and <see cref="Mouse"/>, as the input snapshot took them: the usual source.</summary>
+    internal static IPointerSource Devices => DeviceSource;
+
     /// <summary>Where pointers come from: the engine's touches and mouse unless a test swaps it.</summary>
     internal static IPointerSource Source
     {
         get => s_source;
-        set => s_source = value ?? EngineSource;
+        set => s_source = value ?? DeviceSource;
     }
 
     /// <summary>
@@ -120,10 +131,10 @@ public static partial class EventSystem
         }
     }
 
-    internal static void ResetState()
+    internal static void Reset()
     {
         ManualSource.Clear();
-        s_source = EngineSource;
+        s_source = DeviceSource;
         Samples.Clear();
         for (int i = 0; i < TouchPointers.Count; i++)
         {

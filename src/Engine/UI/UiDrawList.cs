@@ -35,63 +35,33 @@ public static class UiDrawList
 
     private static void Walk(List<UiDrawItem> items, Transform t, Canvas entry, float alpha, Rect? clip, InvertedMask? hole)
     {
-        SceneObject so = t.SceneObject;
-        if (!so.ActiveSelf)
+        if (!UiNode.TryRead(t.SceneObject, entry, ComponentScratch, out UiNode node))
         {
             return;
         }
 
-        Graphic? graphic = null;
-        CanvasGroup? group = null;
-        RectMask? rectMask = null;
-        InvertedMask? invertedMask = null;
-        ComponentScratch.Clear();
-        so.GetComponents(ComponentScratch);
-        for (int i = 0; i < ComponentScratch.Count; i++)
-        {
-            switch (ComponentScratch[i])
-            {
-                case Graphic g when graphic == null:
-                    graphic = g;
-                    break;
-                case CanvasGroup cg when group == null:
-                    group = cg;
-                    break;
-                case RectMask rm when rectMask == null:
-                    rectMask = rm;
-                    break;
-                case InvertedMask im when invertedMask == null:
-                    invertedMask = im;
-                    break;
-                case Canvas nested when nested != entry:
-                    if (!nested.Enabled || nested.OverrideSorting)
-                    {
-                        return;
-                    }
-
-                    break;
-            }
-        }
-
-        if (group != null && group.Enabled)
+        CanvasGroup? group = node.Group;
+        if (group != null)
         {
             alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
         }
 
-        bool ownMaskHidden = invertedMask != null && invertedMask.Enabled && !invertedMask.ShowMaskGraphic;
+        InvertedMask? invertedMask = node.InvertedMask;
+        bool ownMaskHidden = invertedMask != null && !invertedMask.ShowMaskGraphic;
+        Graphic? graphic = node.Graphic;
         if (graphic != null && graphic.Enabled && !ownMaskHidden && t is RectTransform rt)
         {
             items.Add(Item(graphic, rt, entry, alpha, clip, hole));
         }
 
         Rect? childClip = clip;
-        if (rectMask != null && rectMask.Enabled)
+        if (node.RectMask != null)
         {
-            Rect own = rectMask.RectTransform.GetScreenRect();
+            Rect own = node.RectMask.RectTransform.GetScreenRect();
             childClip = clip is Rect outer ? Intersect(outer, own) : own;
         }
 
-        InvertedMask? childHole = invertedMask != null && invertedMask.Enabled ? invertedMask : hole;
+        InvertedMask? childHole = invertedMask != null ? invertedMask : hole;
         List<Transform> children = t.ChildList;
         for (int i = 0; i < children.Count; i++)
         {

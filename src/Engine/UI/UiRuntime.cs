@@ -1,9 +1,10 @@
 namespace Engine.UI;
 
 /// <summary>
-/// Plugs the UI into the frame loop, once, when the first canvas is enabled: at the start of the input
-/// phase canvases are laid over the screen and the event system handles pointers; before rendering the
-/// canvases are laid out again for those made during the frame. Engine resets clear the UI's registries.
+/// Plugs the UI into the frame loop, once, when the first canvas is enabled: in the input phase, right after
+/// the touches and mouse are taken (<see cref="PhaseOrder.UserInterface"/>), canvases are laid over the screen
+/// and the event system handles pointers; before rendering the canvases are laid out again for those made
+/// during the frame. Engine resets clear the canvas registry (the event system resets itself).
 /// </summary>
 internal static class UiRuntime
 {
@@ -17,8 +18,8 @@ internal static class UiRuntime
         }
 
         s_installed = true;
-        EngineLoop.AddPhaseHandler(FramePhase.Input, OnInput);
-        EngineLoop.AddPhaseHandler(FramePhase.BeforeRender, Canvas.UpdateAll);
+        EngineLoop.AddPhaseHandler(FramePhase.Input, OnInput, PhaseOrder.UserInterface);
+        EngineLoop.AddPhaseHandler(FramePhase.BeforeRender, Canvas.UpdateAll, PhaseOrder.CanvasLayout);
         EngineLoop.AddResetHandler(Reset);
     }
 
@@ -28,9 +29,5 @@ internal static class UiRuntime
         EventSystem.Process();
     }
 
-    private static void Reset()
-    {
-        Canvas.ResetRegistry();
-        EventSystem.ResetState();
-    }
+    private static void Reset() => Canvas.ResetRegistry();
 }

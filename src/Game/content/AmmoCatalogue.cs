@@ -10,7 +10,7 @@ using Engine.Rendering;
 public static class AmmoCatalogue
 {
     /// <summary>Scale of a selected tile: a clear pop without touching its neighbours.</summary>
-    public static readonly Vector3 SelectedScale = new(1.12f, 1.12f, 1f);
+    public static readonly Vector3 SelectedScale = new(1.18f, 1.18f, 1f);
 
     public static AmmoData Kind(ElementLook look, SceneObject? bullet) => new()
     {

@@ -7,21 +7,29 @@ using Engine;
 /// </summary>
 public sealed class DeathRagdoll : Behaviour
 {
+    /// <summary>Angular impulse of the topple, per unit of inertia: a fall of about half a second.</summary>
+    public const float ToppleTwist = 4f;
+
     [SerializeField]
     private Enemy? _enemy;
 
     [SerializeField]
     private EnemyFeedbacks? _ragdoll;
 
+    /// <summary>What floats over the enemy (its element badge): it goes when the body breaks.</summary>
+    [SerializeField]
+    private SceneObject? _overhead;
+
     [SerializeField]
     private bool _started;
 
     public bool Started => _started;
 
-    internal void Configure(Enemy enemy, EnemyFeedbacks ragdoll)
+    internal void Configure(Enemy enemy, EnemyFeedbacks ragdoll, SceneObject? overhead = null)
     {
         _enemy = enemy;
         _ragdoll = ragdoll;
+        _overhead = overhead;
     }
 
     // After the updates, so the hit that killed the enemy this frame breaks it before it is drawn.
@@ -33,9 +41,22 @@ public sealed class DeathRagdoll : Behaviour
         }
 
         _started = true;
+        if (_overhead)
+        {
+            _overhead!.SetActive(false);
+        }
+
         if (_ragdoll != null)
         {
             _ragdoll.StartRagdoll();
+
+            // The throw only pushes the body back; a twist about the enemy's own right axis topples what is
+            // left of it backwards, away from the gun, instead of leaving it standing.
+            IReadOnlyList<Engine.Physics.Rigidbody> bodies = _ragdoll.Rigidbodies;
+            if (bodies.Count > 0 && bodies[0] != null)
+            {
+                bodies[0].AddTorque(-Transform.Right * ToppleTwist, Engine.Physics.ForceMode.Impulse);
+            }
         }
     }
 }

@@ -13,7 +13,7 @@ public static class ElementLooks
     public static readonly ElementLook Poison = new(ElementType.POISSON, new Color(0.42f, 0.80f, 0.27f), SpriteKind.Circle, "drop");
     public static readonly ElementLook Light = new(ElementType.LIGHT, new Color(0.98f, 0.84f, 0.25f), SpriteKind.Star, "star");
     public static readonly ElementLook Rainbow = new(ElementType.RAINBOW, new Color(0.74f, 0.42f, 0.93f), SpriteKind.Ring, "ring");
-    public static readonly ElementLook Block = new(ElementType.BLOCK, new Color(0.36f, 0.33f, 0.31f), SpriteKind.Cross, "cross");
+    public static readonly ElementLook Block = new(ElementType.BLOCK, new Color(0.52f, 0.48f, 0.45f), SpriteKind.Cross, "cross");
 
     /// <summary>The pool elements in catalogue order.</summary>
     public static IReadOnlyList<ElementLook> Pool { get; } = new[] { Fire, Ice, Poison, Light, Rainbow };

@@ -58,7 +58,7 @@ public static class EnemyContent
             MeshBuild.Part(head, "HitMark_3", PrimitiveMesh.Sphere, new Vector3(0.2f, 0.15f, -0.4f), new Vector3(0.3f, 0.3f, 0.15f), HitMarkColor),
         };
 
-        (SceneObject bar, Image fill) = HealthBar(body, look);
+        (SceneObject overhead, SceneObject bar, Image fill) = HealthBar(body, look);
 
         Animator animator = root.AddComponent<Animator>();
         animator.Controller = controller;
@@ -84,13 +84,17 @@ public static class EnemyContent
         }
 
         ragdoll.Configure(animator, bodies, RagdollForce);
-        root.AddComponent<DeathRagdoll>().Configure(enemy, ragdoll);
+        root.AddComponent<DeathRagdoll>().Configure(enemy, ragdoll, overhead);
         return root;
     }
 
     private static SceneObject BodyPart(SceneObject body, SceneObject? attachedTo, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Color color)
     {
         SceneObject part = MeshBuild.Part(body, name, mesh, position, scale, color);
+        // Off the enemy layer, so the gun's target search sees only the enemy's own hit box; the ball lets
+        // the part rest on the ground by its surface rather than its centre.
+        part.Layer = 0;
+        part.AddComponent<SphereCollider>();
         Rigidbody rigidbody = part.AddComponent<Rigidbody>();
         rigidbody.IsKinematic = true;
         if (attachedTo)
@@ -106,7 +110,7 @@ public static class EnemyContent
     /// The floating bar: a small world-space canvas above the head, turned to face the camera behind the
     /// player, with the element's glyph beside the bar so the element reads without colour.
     /// </summary>
-    private static (SceneObject Bar, Image Fill) HealthBar(SceneObject body, ElementLook look)
+    private static (SceneObject Overhead, SceneObject Bar, Image Fill) HealthBar(SceneObject body, ElementLook look)
     {
         // On the body, so it goes down with the death animation.
         SceneObject canvasObject = UiBuild.ChildRect(body, "Overhead", new Vector2(220f, 60f));
@@ -128,6 +132,6 @@ public static class EnemyContent
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 1f;
         bar.SetActive(false);
-        return (bar, fill);
+        return (canvasObject, bar, fill);
     }
 }

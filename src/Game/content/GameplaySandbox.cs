@@ -26,10 +26,10 @@ public sealed class GameplaySandbox : Behaviour
     public const string TryAgainLine = "Try again";
 
     /// <summary>
-    /// Height of the line's centre as a share of the screen, from the bottom: in the field's view, just
-    /// above the grid's panel, where it covers neither the tiles nor the enemies' lane far off.
+    /// Height of the line's centre as a share of the screen, from the bottom: across the field's view at
+    /// the horizon, clear of the tiles below and of the player's gun.
     /// </summary>
-    public const float LineHeight = 0.66f;
+    public const float LineHeight = 0.8f;
 
     private readonly List<LevelDefinition> _levels = new();
     private int _index;

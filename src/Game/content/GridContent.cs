@@ -82,8 +82,9 @@ public static class GridContent
         particles.Main.PlayOnAwake = false;
         particles.Main.Looping = true;
         particles.Main.StartLifetime = new ValueRange(0.3f, 0.6f);
-        particles.Main.StartSpeed = new ValueRange(40f, 110f);
-        particles.Main.StartSize = new ValueRange(6f, 12f);
+        // Small, quick sparks around the glyph: they say "picked" without hiding the glyph.
+        particles.Main.StartSpeed = new ValueRange(90f, 160f);
+        particles.Main.StartSize = new ValueRange(3f, 6f);
         particles.Emission.RateOverTime = 14f;
 
         AmmoTile ammoTile = tile.AddComponent<AmmoTile>();

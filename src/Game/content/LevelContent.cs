@@ -15,6 +15,9 @@ public sealed class LevelContent : Behaviour
 
     public static readonly Color GroundColor = new(0.42f, 0.55f, 0.36f);
 
+    /// <summary>The ground plane's scale (a plane is 10 by 10): wide and deep enough that its far edge is lost in the fog.</summary>
+    public static readonly Vector3 GroundScale = new(6f, 1f, 7f);
+
     private readonly List<EngineObject> _owned = new();
 
     public LevelDefinition? Level { get; private set; }
@@ -49,7 +52,7 @@ public sealed class LevelContent : Behaviour
 
         SceneObject tracer = content.Own(PlayerContent.TracerTemplate());
         content.Player = PlayerContent.Build(level, root.Transform, tracer, o => content.Own(o));
-        MeshBuild.Part(root, "Ground", Engine.Rendering.PrimitiveMesh.Plane, new Vector3(0f, 0f, 8f), new Vector3(1.6f, 1f, 2.4f), GroundColor);
+        MeshBuild.Part(root, "Ground", Engine.Rendering.PrimitiveMesh.Plane, new Vector3(0f, 0f, 12f), GroundScale, GroundColor);
 
         (Camera gridCamera, _) = GridContent.BuildCameras(root);
         content.GridCanvas = BuildCanvas(root, "GridCanvas", GridSortingOrder, gridCamera);
@@ -72,7 +75,7 @@ public sealed class LevelContent : Behaviour
         return content;
     }
 
-    /// <summary>A screen-space canvas that pointers reach, scaled from the portrait reference resolution.</summary>
+    /// <summary>A screen-space canvas that pointers reach, scaled so the portrait reference resolution fits the screen.</summary>
     /// <param name="camera">Draws the canvas (over everything it has drawn before); none makes an overlay canvas.</param>
     public static Canvas BuildCanvas(SceneObject parent, string name, int sortingOrder, Camera? camera = null)
     {
@@ -89,9 +92,10 @@ public sealed class LevelContent : Behaviour
         CanvasScaler scaler = canvasObject.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(1080f, 1920f);
-        // The whole portrait reference stays on screen: a phone at 9:16 or taller fits its width as
-        // before, a wider window (tablet, landscape desktop) fits its height instead of cutting the grid.
+        // The whole portrait reference fits the screen whatever its shape: a wide window scales by its
+        // height, so the grid stays inside its panel instead of spilling over the field.
         scaler.ScreenMatchMode = ScreenMatchMode.Expand;
+        scaler.MatchWidthOrHeight = 0f;
         canvasObject.AddComponent<GraphicRaycaster>();
         return canvas;
     }

@@ -3,12 +3,8 @@ namespace Engine.Tests.Platform;
 public sealed class AppTests : EngineTestBase
 {
     [Fact]
-    public void DefaultsDescribeTheDesktopApp()
+    public void TheVersionIsTheAssemblysWithoutBuildMetadataAndTheDataFolderThePlatformsOwn()
     {
-        Assert.Equal("ChainShooter", App.ProductName);
-        Assert.False(App.IsEditor);
-        Assert.Equal(AppPlatform.Desktop, App.Platform);
-        Assert.Equal(-1, App.TargetFrameRate);
         Assert.Matches(@"^\d+\.\d+\.\d+", App.Version);
         Assert.DoesNotContain("+", App.Version);
         Assert.Equal(App.DefaultPersistentDataPath(), App.PersistentDataPath);

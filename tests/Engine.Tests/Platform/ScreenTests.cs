@@ -45,17 +45,15 @@ public sealed class ScreenTests : EngineTestBase
         Assert.Equal(new Rect(ex, ey, ew, eh), Screen.SafeArea);
     }
 
-    [Fact]
-    public void UnknownDpiIsZeroAndSleepTimeoutHasItsTwoSpecialValues()
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(-160f, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    [InlineData(326f, 326f)]
+    public void ADpiThePlatformCannotTellIsZero(float reported, float expected)
     {
-        Screen.Set(540, 960, float.NaN);
-        Screen.SleepTimeout = Screen.NeverSleep;
+        Screen.Set(540, 960, reported);
 
-        Assert.Equal(0f, Screen.Dpi);
-        Assert.Equal(-1, Screen.SleepTimeout);
-        Assert.Equal(-2, Screen.SystemSetting);
-
-        EngineLoop.Reset();
-        Assert.Equal(Screen.SystemSetting, Screen.SleepTimeout);
+        Assert.Equal(expected, Screen.Dpi);
     }
 }

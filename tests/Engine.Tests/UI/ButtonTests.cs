@@ -19,9 +19,12 @@ public sealed class ButtonTests : UiTestBase
         _button.OnClick.AddListener(() => _clicks++);
     }
 
-    [Fact]
-    public void AClickRaisesOnClickOnlyWhileTheButtonAndItsGroupsAreInteractable()
+    [Theory]
+    [InlineData(PointerFeed.Devices)]
+    [InlineData(PointerFeed.HandFed)]
+    public void AClickRaisesOnClickOnlyWhileTheButtonAndItsGroupsAreInteractable(PointerFeed feed)
     {
+        Use(feed);
         TapAt(new Vector2(50f, 50f));
         Assert.Equal(1, _clicks);
 
@@ -70,7 +73,7 @@ public sealed class ButtonTests : UiTestBase
         LiftAt(new Vector2(500f, 500f));
         Assert.Equal(colors.NormalColor, _image.Tint);
 
-        EventSystem.Manual.SetMouse(new Vector2(50f, 50f), held: false);
+        MouseAt(new Vector2(50f, 50f), held: false);
         AdvanceFrames();
         Assert.Equal(colors.HighlightedColor, _image.Tint);
 

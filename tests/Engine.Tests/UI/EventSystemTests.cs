@@ -7,9 +7,12 @@ public sealed class EventSystemTests : UiTestBase
 {
     private readonly List<string> _events = new();
 
-    [Fact]
-    public void AFingerDraggedAlongARowEntersAndExitsEachElementInTurn()
+    [Theory]
+    [InlineData(PointerFeed.Devices)]
+    [InlineData(PointerFeed.HandFed)]
+    public void AFingerDraggedAlongARowEntersAndExitsEachElementInTurn(PointerFeed feed)
     {
+        Use(feed);
         Canvas canvas = MakeCanvas();
         for (int i = 0; i < 4; i++)
         {
@@ -34,9 +37,12 @@ public sealed class EventSystemTests : UiTestBase
             _events);
     }
 
-    [Fact]
-    public void ClickNeedsTheDownAndTheUpOnTheSameObject()
+    [Theory]
+    [InlineData(PointerFeed.Devices)]
+    [InlineData(PointerFeed.HandFed)]
+    public void ClickNeedsTheDownAndTheUpOnTheSameObject(PointerFeed feed)
     {
+        Use(feed);
         Canvas canvas = MakeCanvas();
         Recorded(MakeImage(canvas.Transform, "A", Vector2.Zero, new Vector2(100f, 100f)));
         Recorded(MakeImage(canvas.Transform, "B", new Vector2(200f, 0f), new Vector2(100f, 100f)));
@@ -166,7 +172,7 @@ public sealed class EventSystemTests : UiTestBase
 
         Touch(0, new Vector2(50f, 50f), TouchPhase.Began);
         Touch(1, new Vector2(500f, 500f), TouchPhase.Began);
-        EventSystem.Manual.SetMouse(new Vector2(50f, 550f), held: false);
+        MouseAt(new Vector2(50f, 550f), held: false);
         AdvanceFrames();
         Assert.True(EventSystem.IsPointerOverUI(0));
         Assert.False(EventSystem.IsPointerOverUI(1));
@@ -183,40 +189,45 @@ public sealed class EventSystemTests : UiTestBase
         // The mouse is read in frames without fingers: over the backdrop, which cannot be hit.
         AdvanceFrames();
         Assert.False(EventSystem.IsPointerOverUI());
-        EventSystem.Manual.SetMouse(new Vector2(50f, 50f), held: false);
+        MouseAt(new Vector2(50f, 50f), held: false);
         AdvanceFrames();
         Assert.True(EventSystem.IsPointerOverUI(PointerEventData.MousePointerId));
     }
 
-    [Fact]
-    public void TheMouseHoversPressesAndClicksAsPointerMinusOne()
+    [Theory]
+    [InlineData(PointerFeed.Devices)]
+    [InlineData(PointerFeed.HandFed)]
+    public void TheMouseHoversPressesAndClicksAsPointerMinusOne(PointerFeed feed)
     {
+        Use(feed);
         Canvas canvas = MakeCanvas();
         Recorded(MakeImage(canvas.Transform, "A", Vector2.Zero, new Vector2(100f, 100f)));
 
-        EventSystem.Manual.SetMouse(new Vector2(500f, 500f), held: false);
+        MouseAt(new Vector2(500f, 500f), held: false);
         AdvanceFrames();
-        EventSystem.Manual.SetMouse(new Vector2(50f, 50f), held: false);
+        MouseAt(new Vector2(50f, 50f), held: false);
         AdvanceFrames();
-        EventSystem.Manual.SetMouse(new Vector2(50f, 50f), held: true);
+        MouseAt(new Vector2(50f, 50f), held: true);
         AdvanceFrames();
-        EventSystem.Manual.SetMouse(new Vector2(50f, 50f), held: false);
+        MouseAt(new Vector2(50f, 50f), held: false);
         AdvanceFrames();
-        EventSystem.Manual.SetMouse(new Vector2(500f, 500f), held: false);
+        MouseAt(new Vector2(500f, 500f), held: false);
         AdvanceFrames();
 
         Assert.Equal(["enter A (mouse)", "down A (mouse)", "up A (mouse)", "click A (mouse)", "exit A (mouse)"], _events);
     }
 
-    [Fact]
-    public void ACancelledTouchGetsUpButNoClick()
+    [Theory]
+    [InlineData(PointerFeed.Devices)]
+    [InlineData(PointerFeed.HandFed)]
+    public void ACancelledTouchGetsUpButNoClick(PointerFeed feed)
     {
+        Use(feed);
         Canvas canvas = MakeCanvas();
         Recorded(MakeImage(canvas.Transform, "A", Vector2.Zero, new Vector2(100f, 100f)));
 
         PressAt(new Vector2(50f, 50f));
-        Touch(0, new Vector2(50f, 50f), TouchPhase.Canceled);
-        AdvanceFrames();
+        CancelAt(new Vector2(50f, 50f));
 
         Assert.Equal(["enter A", "down A", "up A", "exit A"], _events);
         Assert.Equal(0, EventSystem.PointerCount);
@@ -259,16 +270,25 @@ public sealed class EventSystemTests : UiTestBase
     }
 
     [Fact]
-    public void TouchesReachTheEventSystemThroughTheInputSnapshot()
+    public void AFingerFedBeforeAFrameReachesThePointerHandlersInThatFrame()
     {
-        var source = new EnginePointerSource();
-        var samples = new List<PointerSample>();
+        Use(PointerFeed.Devices);
+        Canvas canvas = MakeCanvas();
+        Image image = MakeImage(canvas.Transform, "A", Vector2.Zero, new Vector2(100f, 100f));
+        EventTrigger trigger = image.SceneObject.AddComponent<EventTrigger>();
+        var frames = new List<(string What, int Frame)>();
+        trigger.AddListener(EventTriggerType.PointerDown, _ => frames.Add(("down", Time.FrameCount)));
+        trigger.AddListener(EventTriggerType.PointerUp, _ => frames.Add(("up", Time.FrameCount)));
+        AdvanceFrames();
+
+        // The input phase takes the touches first, then the event system reads them: same frame, not the next.
         Touches.SetFinger(3, new Vector2(10f, 20f), isDown: true);
-        Touches.TakeSnapshot(0f);
+        AdvanceFrames();
+        int pressFrame = Time.FrameCount;
+        Touches.SetFinger(3, new Vector2(10f, 20f), isDown: false);
+        AdvanceFrames();
 
-        source.Read(samples);
-
-        Assert.Equal([new PointerSample(3, new Vector2(10f, 20f), Vector2.Zero, TouchPhase.Began)], samples);
+        Assert.Equal([("down", pressFrame), ("up", pressFrame + 1)], frames);
     }
 
     private void Recorded(Graphic graphic)

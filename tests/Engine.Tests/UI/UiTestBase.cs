@@ -4,18 +4,38 @@ using Engine.UI;
 namespace Engine.Tests.UI;
 
 /// <summary>
-/// A blank engine with a portrait screen and hand-fed pointers, and builders for the small canvases the
-/// UI tests need. Steps read like the gesture: press at, drag to, lift.
+/// How a UI test's pointers reach the event system: fed by hand straight to it, or fed to the devices
+/// (<see cref="Touches"/>, <see cref="Mouse"/>) and taken by the frame's input snapshot, as the host feeds them.
+/// </summary>
+public enum PointerFeed
+{
+    HandFed,
+    Devices,
+}
+
+/// <summary>
+/// A blank engine with a portrait screen and hand-fed pointers (or, after <see cref="Use"/>, pointers fed
+/// through the devices), and builders for the small canvases the UI tests need. Steps read like the
+/// gesture: press at, drag to, lift.
 /// </summary>
 public abstract class UiTestBase : EngineTestBase
 {
     public const int ScreenWidth = 1000;
     public const int ScreenHeight = 2000;
 
+    private PointerFeed _feed;
+
     protected UiTestBase()
     {
         Screen.Set(ScreenWidth, ScreenHeight);
-        EventSystem.Source = EventSystem.Manual;
+        Use(PointerFeed.HandFed);
+    }
+
+    /// <summary>Where the steps below feed their pointers from now on.</summary>
+    protected void Use(PointerFeed feed)
+    {
+        _feed = feed;
+        EventSystem.Source = feed == PointerFeed.HandFed ? EventSystem.Manual : EventSystem.Devices;
     }
 
     /// <summary>An overlay canvas one unit per pixel (no scaler), ray-cast.</summary>
@@ -58,31 +78,73 @@ public abstract class UiTestBase : EngineTestBase
         return rt.SceneObject.AddComponent<Image>();
     }
 
+    /// <summary>Hand-fed only: the finger in an exact phase for the next frame.</summary>
     protected static void Touch(int finger, Vector2 position, TouchPhase phase) =>
         EventSystem.Manual.SetTouch(finger, position, phase);
 
     /// <summary>The finger goes down and a frame runs.</summary>
-    protected static void PressAt(Vector2 position, int finger = 0)
+    protected void PressAt(Vector2 position, int finger = 0)
     {
-        Touch(finger, position, TouchPhase.Began);
+        Finger(finger, position, down: true, TouchPhase.Began);
         AdvanceFrames();
     }
 
-    protected static void DragTo(Vector2 position, int finger = 0)
+    protected void DragTo(Vector2 position, int finger = 0)
     {
-        Touch(finger, position, TouchPhase.Moved);
+        Finger(finger, position, down: true, TouchPhase.Moved);
         AdvanceFrames();
     }
 
-    protected static void LiftAt(Vector2 position, int finger = 0)
+    protected void LiftAt(Vector2 position, int finger = 0)
     {
-        Touch(finger, position, TouchPhase.Ended);
+        Finger(finger, position, down: false, TouchPhase.Ended);
         AdvanceFrames();
     }
 
-    protected static void TapAt(Vector2 position, int finger = 0)
+    protected void TapAt(Vector2 position, int finger = 0)
     {
         PressAt(position, finger);
         LiftAt(position, finger);
+    }
+
+    /// <summary>The system takes the finger away, and a frame runs.</summary>
+    protected void CancelAt(Vector2 position, int finger = 0)
+    {
+        if (_feed == PointerFeed.Devices)
+        {
+            Touches.Cancel(finger);
+        }
+        else
+        {
+            Touch(finger, position, TouchPhase.Canceled);
+        }
+
+        AdvanceFrames();
+    }
+
+    /// <summary>The mouse at a position, its left button held or not, for the next frame.</summary>
+    protected void MouseAt(Vector2 position, bool held)
+    {
+        if (_feed == PointerFeed.Devices)
+        {
+            Mouse.SetPosition(position);
+            Mouse.SetButton(MouseButton.Left, held);
+        }
+        else
+        {
+            EventSystem.Manual.SetMouse(position, held);
+        }
+    }
+
+    private void Finger(int finger, Vector2 position, bool down, TouchPhase handFedPhase)
+    {
+        if (_feed == PointerFeed.Devices)
+        {
+            Touches.SetFinger(finger, position, down);
+        }
+        else
+        {
+            Touch(finger, position, handFedPhase);
+        }
     }
 }

@@ -15,12 +15,18 @@ public sealed class FaultTests
         return level;
     }
 
+    /// <summary>A snake of adjacent cells, row by row, over columns 0 to 3 only.</summary>
+    private static (int Row, int Column)[] LeftSnake(int length) =>
+        Enumerable.Range(0, length).Select(i => (i / 4, (i / 4) % 2 == 0 ? i % 4 : 3 - (i % 4))).ToArray();
+
     [Fact]
     public void A_long_chain_with_no_enemy_in_range_then_a_one_tile_press_keeps_the_chains_apart()
     {
         var rig = new GameplayRig(FireField(1, 1, spawnDistance: 100f));
         var events = new PlayerEvents(rig.Player);
-        (int, int)[] fired = TestLevels.Snake(12);
+        // The fired chain stays in the four left columns, so nothing falls in the column of the pressed
+        // tile: the finger held on (4, 4) keeps resting on that one tile whatever the refill brings in.
+        (int, int)[] fired = LeftSnake(12);
         var firedTiles = fired.Select(c => rig.Tile(c.Item1, c.Item2)).ToList();
 
         rig.Chain(fired).Release();

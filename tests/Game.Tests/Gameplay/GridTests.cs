@@ -58,6 +58,30 @@ public sealed class GridTests
     }
 
     [Fact]
+    public void A_block_darkens_with_the_other_tiles_while_the_grid_cannot_be_played_and_brightens_with_them()
+    {
+        var rig = new GameplayRig(OutOfRange().Layout(
+            "PLPLP",
+            "ILILI",
+            "BPIPI",
+            "FLPLP",
+            "FFPLP"));
+        AmmoTile block = rig.Tile(2, 0);
+        AmmoTile other = rig.Tile(3, 3);
+        Color playableGlyph = block._img!.EffectiveColor;
+
+        rig.Chain((0, 0), (1, 0), (0, 1)).Release();
+
+        Assert.False(rig.Player.CanTouch);
+        Assert.Equal(other._face!.EffectiveColor, block._face!.EffectiveColor);
+        Assert.True(block._img!.EffectiveColor.R < playableGlyph.R);
+
+        Assert.True(rig.AdvanceUntil(() => rig.Player.CanTouch, 3f));
+        Assert.Equal(other._face!.EffectiveColor, block._face!.EffectiveColor);
+        Assert.Equal(playableGlyph, block._img!.EffectiveColor);
+    }
+
+    [Fact]
     public void A_block_never_moves_cannot_be_picked_and_tiles_above_it_fall_past_it()
     {
         using LogCapture logs = Log.Capture();

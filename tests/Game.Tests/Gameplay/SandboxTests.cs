@@ -110,6 +110,61 @@ public sealed class SandboxTests
     }
 
     [Fact]
+    public void In_the_sandbox_a_shot_shakes_the_drawn_view_and_a_hit_shows_a_damage_number()
+    {
+        GameplaySandbox sandbox = GameplaySandbox.Build(0);
+        Step(2);
+        var finger = new TouchDriver(0, Frame);
+        finger.TapAt(540f, 1700f);
+        Engine.Rendering.Camera camera = Engine.Rendering.Camera.Main!;
+        finger.AdvanceUntil(() => sandbox.Content!.Player!.CanTouch, 600);
+        System.Numerics.Matrix4x4 rest = camera.WorldToCameraMatrix;
+
+        GridUI grid = sandbox.Content!.Grid!;
+        System.Numerics.Vector3 start = grid.GetAmmoTile(0, 0)!.Transform.Position;
+        finger.PressAt(start.X, start.Y);
+        for (int c = 1; c < grid.Columns; c++)
+        {
+            System.Numerics.Vector3 p = grid.GetAmmoTile(0, c)!.Transform.Position;
+            finger.DragTo(p.X, p.Y);
+        }
+
+        finger.Release();
+        float largest = 0f;
+        bool numberShown = false;
+        for (int i = 0; i < 180; i++)
+        {
+            Step();
+            System.Numerics.Matrix4x4 view = camera.WorldToCameraMatrix;
+            largest = MathF.Max(largest, MathF.Abs(view.M11 - rest.M11) + MathF.Abs(view.M32 - rest.M32) + MathF.Abs(view.M41 - rest.M41) + MathF.Abs(view.M42 - rest.M42));
+            numberShown |= EngineObject.FindAllByType<DamageFeedback>().Count > 0;
+        }
+
+        Assert.True(largest > 1e-6f, "the view never moved off its rest while firing");
+        Assert.True(numberShown);
+    }
+
+    [Fact]
+    public void The_tutorial_level_shows_its_hand_over_the_grid_once_play_starts_and_the_others_have_none()
+    {
+        GameplaySandbox sandbox = GameplaySandbox.Build(0);
+        Step(2);
+        FTUEManager ftue = sandbox.Content!.FTUE!;
+        Assert.True(ftue);
+        SceneObject hand = sandbox.Content.Grid!.SceneObject.GetComponentsInChildren<Engine.Animation.Animator>(includeInactive: true)
+            .Single(a => a.SceneObject.Name == TutorialContent.HandName).SceneObject;
+        Assert.False(hand.ActiveInHierarchy);
+
+        // A tap on the field, off the tiles: play starts and the hand comes out.
+        new TouchDriver(0, Frame).TapAt(540f, 300f);
+        Step();
+
+        Assert.Equal(GameState.GAME, StateManager.Instance!.CurrentState);
+        Assert.True(hand.ActiveInHierarchy);
+        Assert.Null(Start(1, Level("One"), Level("Two")).Content!.FTUE);
+    }
+
+    [Fact]
     public void The_sandbox_sets_the_saved_level_so_the_first_two_levels_deal_their_forced_element()
     {
         LevelDefinition second = Level("Two");

@@ -4,6 +4,9 @@ namespace Engine;
 
 public static partial class Maths
 {
+    /// <summary>The shortest smooth time a spring takes (0.1 ms): shorter ones would divide by zero.</summary>
+    private const float MinSmoothTime = 0.0001f;
+
     /// <summary>
     /// <see cref="SmoothDamp(float, float, ref float, float, float, float)"/> over this frame's
     /// <see cref="Time.DeltaTime"/>, without a speed limit.
@@ -47,10 +50,9 @@ public static partial class Maths
         {
             return current;
         }
-        smoothTime = MathF.Max(0.0001f, smoothTime);
+        smoothTime = MathF.Max(MinSmoothTime, smoothTime);
         float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float decay = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
+        float decay = SpringDecay(omega * deltaTime);
 
         float originalTarget = target;
         float maxChange = maxSpeed * smoothTime;
@@ -77,10 +79,9 @@ public static partial class Maths
         {
             return current;
         }
-        smoothTime = MathF.Max(0.0001f, smoothTime);
+        smoothTime = MathF.Max(MinSmoothTime, smoothTime);
         float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float decay = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
+        float decay = SpringDecay(omega * deltaTime);
 
         Vector3 originalTarget = target;
         Vector3 change = ClampMagnitude(current - target, maxSpeed * smoothTime);
@@ -113,4 +114,7 @@ public static partial class Maths
         target = current + DeltaAngle(current, target);
         return SmoothDamp(current, target, ref currentVelocity, smoothTime, maxSpeed, deltaTime);
     }
+
+    /// <summary>The spring's decay over a step, e^(−x) for x = ω·dt, by the rational approximation (see the remarks on SmoothDamp).</summary>
+    private static float SpringDecay(float x) => 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
 }

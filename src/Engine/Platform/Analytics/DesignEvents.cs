@@ -53,7 +53,7 @@ public static class DesignEvents
 
             writer.WriteEndObject();
         });
-        Sent?.Invoke(sent);
+        Listeners.Raise(Sent, sent, "[Analytics] A listener of a design event threw");
     }
 
     internal static void Reset()

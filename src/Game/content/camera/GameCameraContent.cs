@@ -18,13 +18,17 @@ public static class GameCameraContent
     /// <summary>The engine's "UI" layer.</summary>
     public const int UiLayer = 5;
 
-    /// <summary>Behind and above the player at the origin, looking down the field at the enemies' lane.</summary>
-    public static readonly Vector3 GameCameraPosition = new(0f, 3.4f, -4.2f);
+    /// <summary>
+    /// Over the player's right shoulder (the player stands at the origin, its body a little to the left of
+    /// its gun), looking down the field at the enemies' lane: body and gun sit low in the view, the
+    /// enemies walk in at its middle.
+    /// </summary>
+    public static readonly Vector3 GameCameraPosition = new(0.5f, 2.9f, -3.1f);
 
-    public static readonly Vector3 GameCameraTarget = new(0f, 0.6f, 7f);
+    public static readonly Vector3 GameCameraTarget = new(0f, 0.9f, 9f);
 
-    /// <summary>Vertical field of view of the portrait view, degrees.</summary>
-    public const float FieldOfView = 58f;
+    /// <summary>Vertical field of view of the field's view (a wide strip above the grid), degrees.</summary>
+    public const float FieldOfView = 44f;
 
     /// <summary>Seconds of the default switch between managed cameras.</summary>
     public const float DefaultBlendTime = 0.8f;

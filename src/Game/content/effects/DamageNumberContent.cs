@@ -20,6 +20,9 @@ public static class DamageNumberContent
     /// <summary>Bounds of the random scatter (x, y), so that the numbers of a fast magazine do not stack.</summary>
     public static readonly Vector3 ClampVector3 = new(0.35f, 0.2f, 0f);
 
+    /// <summary>Canvas units the label sits above the number's origin (a hundred to a world unit).</summary>
+    public const float LabelRaise = 110f;
+
     // Canvas units per world unit: a 160 by 80 canvas spans 1.6 by 0.8 units.
     private const float CanvasScale = 0.01f;
 
@@ -41,10 +44,12 @@ public static class DamageNumberContent
         RectTransform labelRect = label.RectTransform!;
         labelRect.AnchorMin = Vector2.Zero;
         labelRect.AnchorMax = Vector2.One;
-        labelRect.OffsetMin = Vector2.Zero;
-        labelRect.OffsetMax = Vector2.Zero;
+        // The number is created at the enemy's chest; its label is drawn a head higher, over the sky, where
+        // white and red both read.
+        labelRect.OffsetMin = new Vector2(0f, LabelRaise);
+        labelRect.OffsetMax = new Vector2(0f, LabelRaise);
         Text text = label.AddComponent<Text>();
-        text.FontSize = 64f;
+        text.FontSize = 72f;
         text.Alignment = TextAlignment.MiddleCenter;
         text.WordWrap = false;
         text.RaycastTarget = false;

@@ -17,9 +17,18 @@ internal static class EnvironmentContent
         return sky;
     }
 
-    /// <summary>Adds the scene's <see cref="Environment"/> to <paramref name="host"/>.</summary>
+    /// <summary>Where the fog starts: beyond the farthest spawn points, so enemies arrive clear.</summary>
+    public const float FogStart = 16f;
+
+    /// <summary>Where the fog hides everything: before the ground's far edge.</summary>
+    public const float FogEnd = 44f;
+
+    /// <summary>Adds the scene's <see cref="Environment"/> to <paramref name="host"/>, with the scene's fog distances.</summary>
     public static Environment AddTo(SceneObject host)
     {
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.FogStartDistance = FogStart;
+        RenderSettings.FogEndDistance = FogEnd;
         Environment environment = host.AddComponent<Environment>();
         environment.Configure(FogColor, Sky());
         return environment;

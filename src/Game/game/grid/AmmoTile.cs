@@ -50,6 +50,9 @@ public sealed class AmmoTile : Behaviour, IChainTile
     /// <summary>Set once the tile belongs to a fired chain: it ignores the pointer until it is gone.</summary>
     private bool _spent;
 
+    /// <summary>Whether the grid was last shown as unplayable (<see cref="SetInteractableColor"/> with false).</summary>
+    private bool _resting;
+
     public AmmoData? Data => _data;
 
     public GridTile? CurrentTile => _currentTile;
@@ -138,19 +141,24 @@ public sealed class AmmoTile : Behaviour, IChainTile
 
     public void SetInteractableColor(bool value)
     {
-        if (_data is null || _data._type == ElementType.BLOCK || !_img)
+        if (_data is null || !_img || _interactableColor.Length < 2)
         {
             return;
         }
 
-        if (_interactableColor.Length < 2)
+        _resting = !value;
+
+        // A block has no playable state of its own, so its glyph keeps its colour; only its shade follows the grid.
+        if (_data._type != ElementType.BLOCK)
         {
-            return;
+            _img!.Color = value ? _interactableColor[0] : _interactableColor[1];
+        }
+        else
+        {
+            _img!.Tint = GlyphTint(lit: false);
         }
 
-        _img!.Color = value ? _interactableColor[0] : _interactableColor[1];
-
-        // The face darkens with the glyph, so the whole grid reads as resting while it cannot be played.
+        // The face darkens with the glyph, so the whole grid, blocks included, reads as resting while it cannot be played.
         if (_face)
         {
             _face!.Tint = value ? Color.White : _interactableColor[1];
@@ -225,7 +233,29 @@ public sealed class AmmoTile : Behaviour, IChainTile
             return;
         }
 
-        _face!.Color = selected && _data is not null ? Color.Lerp(own, _data._color, SelectedFaceBlend) : own;
+        bool lit = selected && _data is not null;
+        _face!.Color = lit ? Color.Lerp(own, _data!._color, SelectedFaceBlend) : own;
+
+        // On the element-coloured face of a picked tile, the glyph turns white to stay readable.
+        if (_img && _data is not null)
+        {
+            _img!.Tint = GlyphTint(lit);
+        }
+    }
+
+    /// <summary>
+    /// The glyph's element colour; a resting block's is shaded here, since the playable tint in
+    /// <see cref="Image.Color"/> never applies to a block.
+    /// </summary>
+    private Color GlyphTint(bool lit)
+    {
+        if (lit || _data is null)
+        {
+            return Color.White;
+        }
+
+        bool shadedBlock = _resting && _data._type == ElementType.BLOCK && _interactableColor.Length >= 2;
+        return shadedBlock ? _data._color * _interactableColor[1] : _data._color;
     }
 
     private void ShowSprite(Sprite? sprite)

@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>The pointers of the frame as the engine's input took them: <see cref="Touches"/> and the <see cref="Mouse"/>'s left button.</summary>
-internal sealed class EnginePointerSource : IPointerSource
+internal sealed class DevicePointerSource : IPointerSource
 {
     public MouseSample Read(List<PointerSample> touches)
     {
