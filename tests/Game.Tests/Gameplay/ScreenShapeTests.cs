@@ -61,4 +61,28 @@ public sealed class ScreenShapeTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(5, 5, 150f, 1f)]
+    [InlineData(7, 6, 140f, 1f)]
+    [InlineData(12, 12, 150f, 0.552f)]
+    [InlineData(3, 12, 300f, 0.276f)]
+    public void A_grid_too_big_for_its_panel_is_shrunk_to_fit_it(int rows, int columns, float tileSize, float scale)
+    {
+        LevelDefinition level = TestLevels.Basic("fire").WithRange(1f)
+            .Layout(Enumerable.Repeat(new string('F', columns), rows).ToArray());
+        level._tileSize = new System.Numerics.Vector2(tileSize, tileSize);
+        var rig = new GameplayRig(level);
+
+        Assert.Equal(scale, GridContent.FitScale(tileSize * columns, tileSize * rows), 3);
+        float panelTop = 1920f * GridContent.PanelTop;
+        foreach ((int row, int column) in new[] { (0, 0), (rows - 1, 0), (0, columns - 1), (rows - 1, columns - 1) })
+        {
+            System.Numerics.Vector2 at = rig.ScreenOf(row, column);
+            Assert.True(at.X > 0f && at.X < 1080f && at.Y > 0f && at.Y < panelTop, $"tile ({row}, {column}) at {at} lies outside the grid's panel");
+        }
+
+        rig.Chain((rows - 1, columns - 1), (rows - 1, columns - 2), (rows - 2, columns - 2));
+        Assert.Equal(3, rig.Player.AmmoList.Count);
+    }
 }
