@@ -60,19 +60,19 @@ public sealed class GameLaunchTests : IDisposable
     public void InTheWindowTheRealMouseDoesNotDisturbTheAutomaticPlayer()
     {
         HostProcess.RequireDisplay();
-        RequireTool("xdotool");
+        XServer.RequireTool("xdotool");
         string report = _folder.File("window-run.json");
 
         using (HostProcess host = HostProcess.Start(
             ["--data-dir", _folder.Path, "--autoplay", "--level", "2", "--fixed-step", "0.0166667", "--seed", "4", "--frames", "1200", "--report", report]))
         {
             host.WaitForLine("[Host] Window", Timeout);
-            string window = WindowId();
+            string window = XServer.WindowId();
             // No window manager runs under a bare X server: focus the window directly, once it is mapped.
-            Pause(500);
-            Xdotool("windowfocus", "--sync", window);
-            Xdotool("mousemove", "--window", window, "270", "800");
-            Xdotool("mousedown", "1");
+            XServer.Pause(500);
+            XServer.Xdotool("windowfocus", "--sync", window);
+            XServer.Xdotool("mousemove", "--window", window, "270", "800");
+            XServer.Xdotool("mousedown", "1");
             var hand = Stopwatch.StartNew();
             for (int i = 0; hand.Elapsed < TimeSpan.FromSeconds(14); i++)
             {
@@ -80,11 +80,11 @@ public sealed class GameLaunchTests : IDisposable
                 // automatic player walks meanwhile would be pulled off course if the mouse fed the finger.
                 int x = 100 + (i % 12) * 30;
                 int y = 560 + (i % 7) * 45;
-                Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-                Pause(40);
+                XServer.Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+                XServer.Pause(40);
             }
 
-            Xdotool("mouseup", "1");
+            XServer.Xdotool("mouseup", "1");
             host.WaitForExit(Timeout);
             Assert.True(host.ExitCode == 0, host.Output);
             Assert.DoesNotContain(host.Lines, l => l.Contains("[AutoPlay]", StringComparison.Ordinal) && l.Contains("letting go", StringComparison.Ordinal));
@@ -96,49 +96,4 @@ public sealed class GameLaunchTests : IDisposable
         Assert.True(chains.Length >= 3 && chains.All(n => n >= 3), doc.RootElement.ToString());
         Assert.Equal("frame clock", doc.RootElement.GetProperty("frameTimes").GetProperty("source").GetString());
     }
-
-    private static string WindowId()
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            string found = Xdotool("search", "--name", "^ChainShooter$").Trim();
-            if (found.Length > 0)
-            {
-                return found.Split('\n')[0].Trim();
-            }
-
-            Pause(200);
-        }
-
-        Assert.Fail("no window named ChainShooter appeared");
-        return "";
-    }
-
-    private static string Xdotool(params string[] arguments)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        using Process process = Process.Start(start)!;
-        string output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit(10000);
-        return output;
-    }
-
-    private static void RequireTool(string tool)
-    {
-        bool found = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Any(folder => File.Exists(Path.Combine(folder, tool)));
-        if (!found)
-        {
-            Assert.Skip($"needs {tool} to send real mouse events to the X server (apt-get install {tool})");
-        }
-    }
-
-    /// <summary>Real time for the X server and the window's frames to catch up with the simulated hand.</summary>
-    private static void Pause(int milliseconds) => Task.Delay(milliseconds).GetAwaiter().GetResult();
 }

@@ -97,7 +97,7 @@ public sealed partial class WindowTests : IDisposable
     public void ARealMouseDragArrivesAsFingerZeroAndReplaysToTheSameOutcome()
     {
         HostProcess.RequireDisplay();
-        RequireTool("xdotool");
+        XServer.RequireTool("xdotool");
         string recording = _folder.File("drag.touches");
 
         List<string> live;
@@ -105,47 +105,47 @@ public sealed partial class WindowTests : IDisposable
         using (HostProcess host = HostProcess.Start(Common("--fixed-step", "0.0166667", "--seed", "5", "--record", recording)))
         {
             host.WaitForLine("[Demo] Ready", Timeout);
-            string window = WindowId();
+            string window = XServer.WindowId();
             // No window manager runs under a bare X server: focus the window directly.
-            Xdotool("windowfocus", "--sync", window);
-            Xdotool("mousemove", "--window", window, "100", "500");
-            Pause(300);
-            Xdotool("mousedown", "1");
-            Pause(200);
+            XServer.Xdotool("windowfocus", "--sync", window);
+            XServer.Xdotool("mousemove", "--window", window, "100", "500");
+            XServer.Pause(300);
+            XServer.Xdotool("mousedown", "1");
+            XServer.Pause(200);
             for (int x = 120; x <= 420; x += 30)
             {
-                Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), "520");
-                Pause(50);
+                XServer.Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), "520");
+                XServer.Pause(50);
             }
 
-            Pause(200);
-            Xdotool("mouseup", "1");
+            XServer.Pause(200);
+            XServer.Xdotool("mouseup", "1");
             host.WaitForLine("finger 0 Ended", Timeout);
 
             // A tap on the button reaches the UI's event system through the same finger.
             var button = DemoLayout.Button;
-            Xdotool("mousemove", "--window", window, (button.X + button.Width / 2).ToString(CultureInfo.InvariantCulture), (button.Y + button.Height / 2).ToString(CultureInfo.InvariantCulture));
-            Pause(200);
-            Xdotool("mousedown", "1");
-            Pause(150);
-            Xdotool("mouseup", "1");
+            XServer.Xdotool("mousemove", "--window", window, (button.X + button.Width / 2).ToString(CultureInfo.InvariantCulture), (button.Y + button.Height / 2).ToString(CultureInfo.InvariantCulture));
+            XServer.Pause(200);
+            XServer.Xdotool("mousedown", "1");
+            XServer.Pause(150);
+            XServer.Xdotool("mouseup", "1");
             host.WaitForLine("button tapped (1)", Timeout);
 
             // Ctrl with the right button is a second finger.
-            Xdotool("mousemove", "--window", window, "200", "300");
-            Pause(100);
-            Xdotool("keydown", "ctrl");
-            Xdotool("mousedown", "3");
-            Pause(150);
-            Xdotool("mousemove", "--window", window, "240", "300");
-            Pause(150);
-            Xdotool("mouseup", "3");
-            Xdotool("keyup", "ctrl");
+            XServer.Xdotool("mousemove", "--window", window, "200", "300");
+            XServer.Pause(100);
+            XServer.Xdotool("keydown", "ctrl");
+            XServer.Xdotool("mousedown", "3");
+            XServer.Pause(150);
+            XServer.Xdotool("mousemove", "--window", window, "240", "300");
+            XServer.Pause(150);
+            XServer.Xdotool("mouseup", "3");
+            XServer.Xdotool("keyup", "ctrl");
             host.WaitForLine("finger 1 Ended", Timeout);
             // Held over a few frames: a press and release inside one frame would be folded away.
-            Xdotool("keydown", "Escape");
-            Pause(150);
-            Xdotool("keyup", "Escape");
+            XServer.Xdotool("keydown", "Escape");
+            XServer.Pause(150);
+            XServer.Xdotool("keyup", "Escape");
             host.WaitForExit(Timeout);
 
             Assert.True(host.ExitCode == 0, host.Output);
@@ -175,27 +175,27 @@ public sealed partial class WindowTests : IDisposable
     public void LosingTheFocusDuringAPressCancelsTheFingerAndTellsTheGame()
     {
         HostProcess.RequireDisplay();
-        RequireTool("xdotool");
+        XServer.RequireTool("xdotool");
 
         using HostProcess host = HostProcess.Start(Common());
         host.WaitForLine("[Demo] Ready", Timeout);
-        string window = WindowId();
-        Xdotool("windowfocus", "--sync", window);
-        Xdotool("mousemove", "--window", window, "100", "100");
-        Pause(200);
-        Xdotool("mousedown", "1");
+        string window = XServer.WindowId();
+        XServer.Xdotool("windowfocus", "--sync", window);
+        XServer.Xdotool("mousemove", "--window", window, "100", "100");
+        XServer.Pause(200);
+        XServer.Xdotool("mousedown", "1");
         host.WaitForLine("finger 0 Began", Timeout);
         // Focus to the root window: the X server's own way of taking the focus away without a window manager.
-        string root = Xdotool("search", "--maxdepth", "0", "--name", "").Trim().Split('\n')[0];
-        Xdotool("windowfocus", root);
+        string root = XServer.Xdotool("search", "--maxdepth", "0", "--name", "").Trim().Split('\n')[0];
+        XServer.Xdotool("windowfocus", root);
         host.WaitForLine("finger 0 Canceled", Timeout);
-        Xdotool("windowfocus", "--sync", window);
+        XServer.Xdotool("windowfocus", "--sync", window);
         host.WaitForLine("[Demo] Focus regained", Timeout);
-        Xdotool("mouseup", "1");
-        Pause(300);
-        Xdotool("keydown", "Escape");
-        Pause(150);
-        Xdotool("keyup", "Escape");
+        XServer.Xdotool("mouseup", "1");
+        XServer.Pause(300);
+        XServer.Xdotool("keydown", "Escape");
+        XServer.Pause(150);
+        XServer.Xdotool("keyup", "Escape");
         host.WaitForExit(Timeout);
 
         Assert.True(host.ExitCode == 0, host.Output);
@@ -208,21 +208,21 @@ public sealed partial class WindowTests : IDisposable
     public void TheGameFollowsAResizedWindowAndF12SavesItIntoTheDataFolder()
     {
         HostProcess.RequireDisplay();
-        RequireTool("xdotool");
+        XServer.RequireTool("xdotool");
 
         using HostProcess host = HostProcess.Start(Common());
         host.WaitForLine("[Demo] Ready", Timeout);
-        string window = WindowId();
-        Xdotool("windowsize", "--sync", window, "800", "600");
+        string window = XServer.WindowId();
+        XServer.Xdotool("windowsize", "--sync", window, "800", "600");
         host.WaitForLine("[Host] Window 800x600, the game's screen 800x600", Timeout);
-        Xdotool("windowfocus", "--sync", window);
-        Xdotool("keydown", "F12");
-        Pause(150);
-        Xdotool("keyup", "F12");
+        XServer.Xdotool("windowfocus", "--sync", window);
+        XServer.Xdotool("keydown", "F12");
+        XServer.Pause(150);
+        XServer.Xdotool("keyup", "F12");
         string saved = host.WaitForLine("[Host] Screenshot saved to ", Timeout);
-        Xdotool("keydown", "Escape");
-        Pause(150);
-        Xdotool("keyup", "Escape");
+        XServer.Xdotool("keydown", "Escape");
+        XServer.Pause(150);
+        XServer.Xdotool("keyup", "Escape");
         host.WaitForExit(Timeout);
 
         Assert.True(host.ExitCode == 0, host.Output);
@@ -239,12 +239,12 @@ public sealed partial class WindowTests : IDisposable
     public void TheAdvertisingBannerAndVideoAreDrawnAndTheVideoClosesOnItsButton()
     {
         HostProcess.RequireDisplay();
-        RequireTool("xdotool");
+        XServer.RequireTool("xdotool");
 
         using HostProcess host = HostProcess.Start(["--data-dir", _folder.Path, "--scene", "Gallery"]);
         host.WaitForLine("[Gallery] Ready, with the banner shown", Timeout);
-        string window = WindowId();
-        Xdotool("windowfocus", "--sync", window);
+        string window = XServer.WindowId();
+        XServer.Xdotool("windowfocus", "--sync", window);
         string banner = Screenshot(host, window, 1);
         Click(window, 120, 846);
         host.WaitForLine("[Host] A video covers the game", Timeout);
@@ -252,9 +252,9 @@ public sealed partial class WindowTests : IDisposable
         // The close button: a tenth of the short side, a third of that in from the top right corner.
         Click(window, 495, 45);
         host.WaitForLine("[Gallery] Video finished, rewarded: False", Timeout);
-        Xdotool("keydown", "Escape");
-        Pause(150);
-        Xdotool("keyup", "Escape");
+        XServer.Xdotool("keydown", "Escape");
+        XServer.Pause(150);
+        XServer.Xdotool("keyup", "Escape");
         host.WaitForExit(Timeout);
 
         Assert.True(host.ExitCode == 0, host.Output);
@@ -291,19 +291,19 @@ public sealed partial class WindowTests : IDisposable
 
     private static void Click(string window, int x, int y)
     {
-        Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-        Pause(150);
-        Xdotool("mousedown", "1");
-        Pause(150);
-        Xdotool("mouseup", "1");
+        XServer.Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        XServer.Pause(150);
+        XServer.Xdotool("mousedown", "1");
+        XServer.Pause(150);
+        XServer.Xdotool("mouseup", "1");
     }
 
     /// <summary>F12 in the window; returns the path of the <paramref name="count"/>-th screenshot it saved.</summary>
     private static string Screenshot(HostProcess host, string window, int count)
     {
-        Xdotool("keydown", "F12");
-        Pause(150);
-        Xdotool("keyup", "F12");
+        XServer.Xdotool("keydown", "F12");
+        XServer.Pause(150);
+        XServer.Xdotool("keyup", "F12");
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < Timeout)
         {
@@ -314,7 +314,7 @@ public sealed partial class WindowTests : IDisposable
                 return line[(line.IndexOf("saved to ", StringComparison.Ordinal) + "saved to ".Length)..];
             }
 
-            Pause(100);
+            XServer.Pause(100);
         }
 
         Assert.Fail("no screenshot was saved:\n" + host.Output);
@@ -341,49 +341,4 @@ public sealed partial class WindowTests : IDisposable
 
     [GeneratedRegex(@"Ended after (\d+) frames")]
     private static partial Regex EndedPattern();
-
-    private static string WindowId()
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            string found = Xdotool("search", "--name", "^ChainShooter$").Trim();
-            if (found.Length > 0)
-            {
-                return found.Split('\n')[0].Trim();
-            }
-
-            Pause(200);
-        }
-
-        Assert.Fail("no window named ChainShooter appeared");
-        return "";
-    }
-
-    private static string Xdotool(params string[] arguments)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        using Process process = Process.Start(start)!;
-        string output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit(10000);
-        return output;
-    }
-
-    private static void RequireTool(string tool)
-    {
-        bool found = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Any(folder => File.Exists(Path.Combine(folder, tool)));
-        if (!found)
-        {
-            Assert.Skip($"needs {tool} to send real mouse events to the X server (apt-get install {tool})");
-        }
-    }
-
-    /// <summary>Real time for the X server and the window's frames to catch up with the simulated hand.</summary>
-    private static void Pause(int milliseconds) => Task.Delay(milliseconds).GetAwaiter().GetResult();
 }
