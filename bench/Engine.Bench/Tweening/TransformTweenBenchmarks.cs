@@ -9,10 +9,9 @@ namespace Engine.Bench.Tweening;
 /// where the transform's own bookkeeping adds to the tween's; all must allocate nothing per frame.
 /// </summary>
 [MemoryDiagnoser]
-public class TransformTweenBenchmarks
+public class TransformTweenBenchmarks : LoopBenchmark
 {
     private const int Count = 1000;
-    private const float FrameSeconds = 1f / 60f;
 
     private int _frame;
 
@@ -29,7 +28,7 @@ public class TransformTweenBenchmarks
     public void SetupShakes() => Setup(t => t.DoShakePosition(1f, 0.5f));
 
     [GlobalCleanup]
-    public void Cleanup() => EngineLoop.Reset();
+    public void Cleanup() => ResetEngine();
 
     [Benchmark(OperationsPerInvoke = Count)]
     public void LocalMoves() => TweenRunner.Update(FrameSeconds, FrameSeconds, ++_frame);
@@ -45,7 +44,7 @@ public class TransformTweenBenchmarks
 
     private void Setup(Func<Transform, Tween> make)
     {
-        EngineLoop.Reset();
+        ResetEngine();
         for (int i = 0; i < Count; i++)
         {
             make(new SceneObject("Moved " + i).Transform).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);

@@ -9,10 +9,9 @@ namespace Engine.Bench.Tweening;
 /// the allocation column must read 0 B (the steady state allocates nothing).
 /// </summary>
 [MemoryDiagnoser]
-public class TweenBenchmarks
+public class TweenBenchmarks : LoopBenchmark
 {
     private const int Count = 1000;
-    private const float FrameSeconds = 1f / 60f;
 
     private readonly float[] _values = new float[Count];
     private readonly float[] _elapsed = new float[Count];
@@ -22,7 +21,7 @@ public class TweenBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        EngineLoop.Reset();
+        ResetEngine();
         for (int i = 0; i < Count; i++)
         {
             int index = i;
@@ -40,7 +39,7 @@ public class TweenBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => EngineLoop.Reset();
+    public void Cleanup() => ResetEngine();
 
     /// <summary>The hand-written loop: advance, ping-pong, ease, lerp, set.</summary>
     [Benchmark(Baseline = true, OperationsPerInvoke = Count)]

@@ -275,7 +275,6 @@ public sealed partial class Canvas : Behaviour
         {
             rt.Position = centre;
         }
-
     }
 
     private static float SafeDivide(float value, float by) => MathF.Abs(by) > 1e-12f ? value / by : value;
