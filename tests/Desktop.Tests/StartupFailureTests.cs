@@ -36,6 +36,44 @@ public sealed class StartupFailureTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void AReadOnlyDataFolderIsWarnedAboutAndTheGamePlaysOn()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Assert.Skip("the read-only folder is made with Unix file modes");
+        }
+
+        // An administrator writes through any mode bits; /proc takes no new files from anyone.
+        string folder = _folder.File("read-only");
+        Directory.CreateDirectory(folder);
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        if (DataFolder.WriteProblem(folder) is null)
+        {
+            folder = "/proc/self";
+            if (DataFolder.WriteProblem(folder) is null)
+            {
+                Assert.Skip("no folder that refuses new files here");
+            }
+        }
+
+        try
+        {
+            using HostProcess host = HostProcess.Run(["--headless", "--autoplay", "--data-dir", folder, "--frames", "120"], TimeSpan.FromSeconds(60));
+
+            Assert.Equal(ExitCodes.Ok, host.ExitCode);
+            Assert.Contains(host.Lines, l => l.Contains("[warn ]", StringComparison.Ordinal) && l.Contains("cannot be written", StringComparison.Ordinal)
+                && l.Contains("nothing will be saved", StringComparison.Ordinal));
+            Assert.Contains(host.Lines, l => l.Contains("Ended after 120 frames", StringComparison.Ordinal));
+            Assert.DoesNotContain(host.Lines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.SetUnixFileMode(_folder.File("read-only"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    [Fact]
     public void AMalformedTouchScriptIsReportedAndTheRunGoesOn()
     {
         string script = _folder.File("bad.touches");

@@ -25,16 +25,25 @@ public static class HostRunner
         }
 
         string dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
-        string? unusable = DataFolder.Prepare(dataFolder);
+        string? unusable = DataFolder.Create(dataFolder);
         if (unusable is not null)
         {
             Console.Error.WriteLine($"ChainShooter could not start: the data folder {dataFolder} cannot be used ({unusable}). Choose another with --data-dir DIR.");
             return ExitCodes.StartupFailed;
         }
 
+        // A folder that exists but takes no files (a read-only disk or profile) still holds the
+        // player's progress: play on with it rather than refuse to start; only saving is lost.
+        string? readOnly = DataFolder.WriteProblem(dataFolder);
+
         Log.Reset();
         var console = new ConsoleLogSink();
         Log.AddSink(console);
+        if (readOnly is not null)
+        {
+            Log.Warning($"[Host] The data folder {dataFolder} cannot be written ({readOnly}); playing on with what it holds, but nothing will be saved this session. Choose another with --data-dir DIR.");
+        }
+
         string logPath = Path.GetFullPath(options.LogFile ?? Path.Combine(dataFolder, "ChainShooter.log"));
         using FileLogSink? file = FileLogSink.Open(logPath, out string? logProblem);
         if (file is null)

@@ -127,6 +127,11 @@ public static class GridContent
         gridRect.AnchorMax = new Vector2(0.5f, PanelTop * 0.5f);
         gridRect.Pivot = new Vector2(0.5f, 0.5f);
         gridRect.AnchoredPosition = Vector2.Zero;
+        float fit = FitScale(width, height);
+        if (fit < 1f)
+        {
+            gridRect.LocalScale = new Vector3(fit, fit, 1f);
+        }
 
         // Cell [0, 0] sits at the parents' origin: put it on the centre of the bottom-left cell.
         Vector2 origin = new(-width * 0.5f + tile.X * 0.5f, tile.Y > 0 ? MathF.Abs(tile.Y) * 0.5f : height - MathF.Abs(tile.Y) * 0.5f);
@@ -160,6 +165,22 @@ public static class GridContent
         grid._gridData = gridData;
         grid._level1ForceType = level._level1ForceType;
         return grid;
+    }
+
+    /// <summary>
+    /// Share of the panel (of the portrait reference, which the canvas always shows whole) that a grid
+    /// may cover before it is shrunk: a level of many or large tiles would otherwise spill over the
+    /// field's view and off the screen's sides. The authored grids fit at 1.
+    /// </summary>
+    public const float PanelFill = 0.92f;
+
+    /// <summary>The scale (1 or less) at which a grid of <paramref name="width"/> x <paramref name="height"/> canvas units fits in the panel.</summary>
+    public static float FitScale(float width, float height)
+    {
+        float roomX = LevelContent.ReferenceResolution.X * PanelFill;
+        float roomY = LevelContent.ReferenceResolution.Y * PanelTop * PanelFill;
+        float fit = MathF.Min(roomX / MathF.Max(width, 1e-3f), roomY / MathF.Max(height, 1e-3f));
+        return MathF.Min(1f, fit);
     }
 
     /// <summary>

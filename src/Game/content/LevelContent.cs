@@ -75,6 +75,9 @@ public sealed class LevelContent : Behaviour
         return content;
     }
 
+    /// <summary>The portrait screen the game's canvases are laid out for, in canvas units.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
+
     /// <summary>A screen-space canvas that pointers reach, scaled so the portrait reference resolution fits the screen.</summary>
     /// <param name="camera">Draws the canvas (over everything it has drawn before); none makes an overlay canvas.</param>
     public static Canvas BuildCanvas(SceneObject parent, string name, int sortingOrder, Camera? camera = null)
@@ -91,7 +94,7 @@ public sealed class LevelContent : Behaviour
         canvas.SortingOrder = sortingOrder;
         CanvasScaler scaler = canvasObject.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1080f, 1920f);
+        scaler.ReferenceResolution = ReferenceResolution;
         // The whole portrait reference fits the screen whatever its shape: a wide window scales by its
         // height, so the grid stays inside its panel instead of spilling over the field.
         scaler.ScreenMatchMode = ScreenMatchMode.Expand;

@@ -63,6 +63,9 @@ public sealed class LevelLibraryTests : IDisposable
         { Good.Replace("\"_gridWidth\": 4", "\"_gridWidth\": 0"), "_gridWidth (rows) is 0" },
         { Good.Replace("\"name\": \"Test\",", "\"name\": \"Test\", \"_level1ForceType\": \"BLOCK\","), "_level1ForceType is BLOCK" },
         { Good.Replace("\"type\": \"BLOCK\"", "\"type\": 9"), "_forcedTile[0].type is 9" },
+        { Good.Replace("{ \"x\": 100, \"y\": 100 }", "{ \"x\": 1e-30, \"y\": -1e30 }"), "x and the size of y must be 20 to 2000" },
+        { Good.Replace("{ \"x\": 100, \"y\": 100 }", "{ \"x\": 1.5, \"y\": 150 }"), "_tileSize is (1.5, 150)" },
+        { Good.Replace("{ \"x\": 100, \"y\": 100 }", "{ \"x\": 150, \"y\": -5000 }"), "_tileSize is (150, -5000)" },
         { Good.Replace("\"_gridWidth\": 4, \"_gridHeight\": 3", "\"_gridWidth\": 3, \"_gridHeight\": 1"), "_forcedTile leaves 2 of the 3 cells free of blocks; the shortest chain that fires needs 3" },
         { Good.Replace("[ { \"type\": \"BLOCK\", \"Row\": 2, \"Column\": 0 } ]", AllBlocks(4, 3)), "_forcedTile leaves 0 of the 12 cells free of blocks" },
     };

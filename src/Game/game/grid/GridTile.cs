@@ -61,7 +61,7 @@ public sealed class GridTile : Behaviour
         _currentAmmoTile = current;
         current.Init(_gridPos, this, forced, type, newAmmo: false);
         Tween.Sequence()
-            .Append(current.Transform.DoMove(Transform.Position, MoveDuration))
+            .Append(SlideIn(current))
             .Append(current.Transform.DoPunchScale(new Vector3(0f, -0.2f, 0f), LandPunchDuration, 1, 0f).SetEase(Ease.InOutElastic));
         HasBullet = true;
     }
@@ -71,8 +71,24 @@ public sealed class GridTile : Behaviour
     {
         _currentAmmoTile = current;
         current.UpdatePos(_gridPos, this);
-        current.Transform.DoMove(Transform.Position, MoveDuration);
+        SlideIn(current);
         HasBullet = true;
+    }
+
+    /// <summary>
+    /// Slides a tile into this cell in the space of the tile's parent. The canvas may move and rescale the
+    /// grid while the tile is on its way (a resized window): a target taken in screen space at the start
+    /// would leave the tile where the cell used to be, off its cell for good.
+    /// </summary>
+    private Tween SlideIn(AmmoTile tile)
+    {
+        Transform? parent = tile.Transform.Parent;
+        if (!parent)
+        {
+            return tile.Transform.DoMove(Transform.Position, MoveDuration);
+        }
+
+        return tile.Transform.DoLocalMove(parent!.InverseTransformPoint(Transform.Position), MoveDuration);
     }
 
     /// <summary>Bursts the cell's tile: the cell is empty at once; the tile shrinks away and is destroyed.</summary>

@@ -7,6 +7,15 @@ public static class LevelValidator
     /// <summary>Grid sizes beyond this do not fit the portrait screen.</summary>
     public const int MaxGridSide = 12;
 
+    /// <summary>
+    /// Bounds of a tile's spacing, in canvas units (the portrait screen is 1080 wide). Below, tiles
+    /// overlap into a speck no finger can pick; above, the grid shrunk to fit its panel squeezes the
+    /// other axis to nothing. The authored grids use 140 and 150.
+    /// </summary>
+    public const float MinTileSide = 20f;
+
+    public const float MaxTileSide = 2000f;
+
     /// <summary>Adds every problem of <paramref name="level"/> to the lists; true when there is no error.</summary>
     public static bool Validate(LevelDefinition level, Func<string, bool> isKnownEnemy, List<string> errors, List<string> warnings)
     {
@@ -25,6 +34,11 @@ public static class LevelValidator
         if (level._tileSize.X <= 0f || level._tileSize.Y == 0f || !float.IsFinite(level._tileSize.X) || !float.IsFinite(level._tileSize.Y))
         {
             errors.Add($"_tileSize is ({level._tileSize.X}, {level._tileSize.Y}); x must be above 0 and y not 0");
+        }
+        else if (level._tileSize.X < MinTileSide || level._tileSize.X > MaxTileSide
+            || MathF.Abs(level._tileSize.Y) < MinTileSide || MathF.Abs(level._tileSize.Y) > MaxTileSide)
+        {
+            errors.Add($"_tileSize is ({level._tileSize.X}, {level._tileSize.Y}); x and the size of y must be {MinTileSide} to {MaxTileSide}");
         }
 
         if (!IsOrdinaryElement(level._level1ForceType))

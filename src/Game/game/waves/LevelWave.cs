@@ -30,6 +30,13 @@ public sealed class LevelWave : Behaviour
     private readonly List<SceneObject> _currentWaveEnemyNb = new();
     private readonly List<Transform> _spawnList = new();
 
+    /// <summary>
+    /// Every enemy this level spawned. Burst enemies stand at the scene's root, not under the level, so
+    /// they would outlive it: a level rebuilt after a loss would start with the enemy that had reached
+    /// the player still there, and lose at once.
+    /// </summary>
+    private readonly List<SceneObject> _spawned = new();
+
     [Ostrel.Command(0f, 2f)]
     public float EnemySpeed = 0.3f;
 
@@ -81,6 +88,15 @@ public sealed class LevelWave : Behaviour
 
         _subscribedToState = false;
         Ostrel.UnSubscribe(this);
+        foreach (SceneObject enemy in _spawned)
+        {
+            if (enemy)
+            {
+                Destroy(enemy);
+            }
+        }
+
+        _spawned.Clear();
     }
 
     /// <summary>Called by an enemy whose health reached zero.</summary>
@@ -192,6 +208,8 @@ public sealed class LevelWave : Behaviour
 
     private void InitEnemy(SceneObject enemyObject)
     {
+        _spawned.RemoveAll(static e => !e);
+        _spawned.Add(enemyObject);
         Enemy? enemy = enemyObject.GetComponent<Enemy>();
         if (enemy)
         {
