@@ -70,7 +70,7 @@ public sealed partial class Animator : Behaviour
     public float Speed
     {
         get => _speed;
-        set => _speed = float.IsFinite(value) ? MathF.Max(0f, value) : _speed;
+        set => _speed = Maths.NonNegativeOr(value, _speed);
     }
 
     /// <summary>Runs on unscaled time, so it goes on while the game's time scale is 0.</summary>

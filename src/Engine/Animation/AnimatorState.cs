@@ -72,7 +72,7 @@ public sealed class AnimatorState
     public float Speed
     {
         get => _speed;
-        set => _speed = float.IsFinite(value) ? MathF.Max(0f, value) : _speed;
+        set => _speed = Maths.NonNegativeOr(value, _speed);
     }
 
     /// <summary>A float parameter that multiplies <see cref="Speed"/>; empty for none.</summary>

@@ -62,14 +62,14 @@ public sealed class AnimatorTransition
     public float ExitTime
     {
         get => _exitTime;
-        set => _exitTime = float.IsFinite(value) ? MathF.Max(0f, value) : _exitTime;
+        set => _exitTime = Maths.NonNegativeOr(value, _exitTime);
     }
 
     /// <summary>Seconds of the cross-fade; 0 switches at once.</summary>
     public float Duration
     {
         get => _duration;
-        set => _duration = float.IsFinite(value) ? MathF.Max(0f, value) : _duration;
+        set => _duration = Maths.NonNegativeOr(value, _duration);
     }
 
     /// <summary>For a transition from any state: whether it may fire while its own target is playing. Off by default, so a held bool does not restart the state every frame.</summary>

@@ -45,14 +45,14 @@ public sealed class CameraBlend
     public float TimeInBlend
     {
         get => _timeInBlend;
-        set => _timeInBlend = float.IsFinite(value) ? MathF.Max(0f, value) : _timeInBlend;
+        set => _timeInBlend = Maths.NonNegativeOr(value, _timeInBlend);
     }
 
     /// <summary>Seconds the whole blend lasts; 0 or more.</summary>
     public float Duration
     {
         get => _duration;
-        set => _duration = float.IsFinite(value) ? MathF.Max(0f, value) : _duration;
+        set => _duration = Maths.NonNegativeOr(value, _duration);
     }
 
     public bool IsComplete => Style == CameraBlendStyle.Cut || _timeInBlend >= _duration - Tolerance;

@@ -35,7 +35,7 @@ public struct CameraBlendDefinition : IEquatable<CameraBlendDefinition>
     public float Time
     {
         readonly get => _time;
-        set => _time = float.IsFinite(value) ? MathF.Max(0f, value) : _time;
+        set => _time = Maths.NonNegativeOr(value, _time);
     }
 
     /// <summary>The curve of <see cref="CameraBlendStyle.Custom"/>: weight of the new camera over t from 0 to 1.</summary>

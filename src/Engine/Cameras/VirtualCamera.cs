@@ -75,7 +75,7 @@ public sealed class VirtualCamera : VirtualCameraBase
     public float FollowDamping
     {
         get => _followDamping;
-        set => _followDamping = float.IsFinite(value) ? MathF.Max(0f, value) : _followDamping;
+        set => _followDamping = Maths.NonNegativeOr(value, _followDamping);
     }
 
     /// <summary>Added to the <see cref="LookAt"/> target's position (world axes): aims above the feet, say.</summary>
@@ -88,7 +88,7 @@ public sealed class VirtualCamera : VirtualCameraBase
     public float LookAtDamping
     {
         get => _lookAtDamping;
-        set => _lookAtDamping = float.IsFinite(value) ? MathF.Max(0f, value) : _lookAtDamping;
+        set => _lookAtDamping = Maths.NonNegativeOr(value, _lookAtDamping);
     }
 
     protected override Lens RestingLens => _lens;

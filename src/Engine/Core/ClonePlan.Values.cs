@@ -169,19 +169,15 @@ internal sealed partial class ClonePlan
             return true;
         }
 
-        // A sprite is an asset, shared by every image that shows it, like a reference outside the copied tree.
-        if (type == typeof(UI.Sprite))
+        if (PlainTypes.TryGetValue(type, out bool plain))
         {
-            return true;
+            return plain;
         }
 
         if (!type.IsValueType)
         {
-            return false;
-        }
-
-        if (PlainTypes.TryGetValue(type, out bool plain))
-        {
+            plain = type.IsDefined(typeof(SharedOnCopyAttribute), inherit: false);
+            PlainTypes[type] = plain;
             return plain;
         }
 

@@ -22,13 +22,13 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set => _radius = float.IsFinite(value) ? MathF.Max(0f, value) : _radius;
+        set => _radius = Maths.NonNegativeOr(value, _radius);
     }
 
     public float Height
     {
         get => _height;
-        set => _height = float.IsFinite(value) ? MathF.Max(0f, value) : _height;
+        set => _height = Maths.NonNegativeOr(value, _height);
     }
 
     public CapsuleDirection Direction

@@ -54,7 +54,7 @@ public static partial class Physics
     public static float GroundFriction
     {
         get => s_groundFriction;
-        set => s_groundFriction = float.IsFinite(value) ? MathF.Max(0f, value) : s_groundFriction;
+        set => s_groundFriction = Maths.NonNegativeOr(value, s_groundFriction);
     }
 
     /// <summary>Share of the falling speed a body keeps, upwards, when it lands; 0 (no bounce) to 1.</summary>

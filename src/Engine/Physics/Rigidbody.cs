@@ -70,13 +70,13 @@ public sealed partial class Rigidbody : Behaviour
     public float Drag
     {
         get => _drag;
-        set => _drag = float.IsFinite(value) ? MathF.Max(0f, value) : _drag;
+        set => _drag = Maths.NonNegativeOr(value, _drag);
     }
 
     public float AngularDrag
     {
         get => _angularDrag;
-        set => _angularDrag = float.IsFinite(value) ? MathF.Max(0f, value) : _angularDrag;
+        set => _angularDrag = Maths.NonNegativeOr(value, _angularDrag);
     }
 
     public bool UseGravity

@@ -12,7 +12,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set => _radius = float.IsFinite(value) ? MathF.Max(0f, value) : _radius;
+        set => _radius = Maths.NonNegativeOr(value, _radius);
     }
 
     /// <summary>The radius in world units.</summary>

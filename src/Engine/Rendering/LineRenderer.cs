@@ -78,20 +78,20 @@ public sealed class LineRenderer : Behaviour
     public float StartWidth
     {
         get => _startWidth;
-        set => _startWidth = float.IsFinite(value) ? MathF.Max(0f, value) : _startWidth;
+        set => _startWidth = Maths.NonNegativeOr(value, _startWidth);
     }
 
     public float EndWidth
     {
         get => _endWidth;
-        set => _endWidth = float.IsFinite(value) ? MathF.Max(0f, value) : _endWidth;
+        set => _endWidth = Maths.NonNegativeOr(value, _endWidth);
     }
 
     /// <summary>Scales both widths.</summary>
     public float WidthMultiplier
     {
         get => _widthMultiplier;
-        set => _widthMultiplier = float.IsFinite(value) ? MathF.Max(0f, value) : _widthMultiplier;
+        set => _widthMultiplier = Maths.NonNegativeOr(value, _widthMultiplier);
     }
 
     public bool UseWorldSpace

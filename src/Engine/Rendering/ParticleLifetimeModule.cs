@@ -45,12 +45,12 @@ public sealed class ParticleLifetimeModule
     public float StartSizeFactor
     {
         get => _startSizeFactor;
-        set => _startSizeFactor = float.IsFinite(value) ? MathF.Max(0f, value) : _startSizeFactor;
+        set => _startSizeFactor = Maths.NonNegativeOr(value, _startSizeFactor);
     }
 
     public float EndSizeFactor
     {
         get => _endSizeFactor;
-        set => _endSizeFactor = float.IsFinite(value) ? MathF.Max(0f, value) : _endSizeFactor;
+        set => _endSizeFactor = Maths.NonNegativeOr(value, _endSizeFactor);
     }
 }

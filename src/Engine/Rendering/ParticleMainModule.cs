@@ -63,7 +63,7 @@ public sealed class ParticleMainModule
     public float StartDelay
     {
         get => _startDelay;
-        set => _startDelay = float.IsFinite(value) ? MathF.Max(0f, value) : _startDelay;
+        set => _startDelay = Maths.NonNegativeOr(value, _startDelay);
     }
 
     /// <summary>Seconds a particle lives; drawn per particle.</summary>
@@ -110,7 +110,7 @@ public sealed class ParticleMainModule
     public float SimulationSpeed
     {
         get => _simulationSpeed;
-        set => _simulationSpeed = float.IsFinite(value) ? MathF.Max(0f, value) : _simulationSpeed;
+        set => _simulationSpeed = Maths.NonNegativeOr(value, _simulationSpeed);
     }
 
     /// <summary>Runs on unscaled time, so it keeps going while the game's time scale is 0.</summary>

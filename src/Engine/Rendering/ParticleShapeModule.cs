@@ -37,7 +37,7 @@ public sealed class ParticleShapeModule
     public float Radius
     {
         get => _radius;
-        set => _radius = float.IsFinite(value) ? MathF.Max(0f, value) : _radius;
+        set => _radius = Maths.NonNegativeOr(value, _radius);
     }
 
     /// <summary>Cone: degrees between the axis and the directions at the rim, 0 to 90.</summary>

@@ -31,7 +31,7 @@ public static class RenderSettings
     public static float FogDensity
     {
         get => s_fogDensity;
-        set => s_fogDensity = float.IsFinite(value) ? MathF.Max(0f, value) : s_fogDensity;
+        set => s_fogDensity = Maths.NonNegativeOr(value, s_fogDensity);
     }
 
     /// <summary>Distance where linear fog begins.</summary>

@@ -9,6 +9,7 @@ namespace Engine.UI;
 /// an ellipse. Sprites are shared: copying a template shares its sprites, so nothing here changes after
 /// creation except the pixel size the host learns when it loads a file.
 /// </summary>
+[SharedOnCopy]
 public sealed class Sprite
 {
     /// <summary>The pixel size given to shapes: the unit their corner radius and border are measured in.</summary>

@@ -220,21 +220,8 @@ public sealed class GameplaySandbox : Behaviour
             return;
         }
 
-        // The game's real camera with its manager (which plays the shot shakes) and the managed game camera,
-        // as the game camera content lays them out. The manager looks its camera up here rather than when
-        // it wakes: inside a scene builder that happens only once the builder is done.
-        var real = new SceneObject(GameCameraContent.RealCameraName);
-        real.Tag = Camera.MainCameraTag;
-        real.Transform.Position = GameCameraContent.GameCameraPosition;
-        real.Transform.LookAt(GameCameraContent.GameCameraTarget);
-        CameraManager manager = real.AddComponent<CameraManager>();
-        manager.SetDefaults();
-        Camera camera = manager.Camera!;
-        camera.FieldOfView = GameCameraContent.FieldOfView;
-        camera.ClearFlags = CameraClearFlags.Skybox;
-        camera.BackgroundColor = GameCameraContent.Background;
-        manager.SetDefaultTransition(GameCameraContent.DefaultTransition());
-        GameCameraContent.BuildManagedCamera(GameCameraContent.GameCameraName, GameCameraContent.GameCameraPosition, GameCameraContent.GameCameraTarget, setCurrentAtAwake: true);
+        // The game's real camera with its manager (which plays the shot shakes) and the managed game camera.
+        Camera camera = GameCameraContent.Build().Camera!;
         // The field fills the upper part of the portrait screen; the grid covers the lower part. The
         // grid's chain line and sparks are drawn by the grid's own camera.
         camera.Rect = new Rect(0f, GridContent.PanelTop, 1f, 1f - GridContent.PanelTop);

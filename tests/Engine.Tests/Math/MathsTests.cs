@@ -164,4 +164,16 @@ public sealed class MathsTests
         Assert.True(low < 0.25f && high > 0.75f, $"range only {low}..{high}");
         Assert.Equal(Maths.PerlinNoise(1.25f, 2.75f), Maths.PerlinNoise(1.25f + 256f, 2.75f));
     }
+
+    [Theory]
+    [InlineData(2.5f, 7f, 2.5f)]
+    [InlineData(0f, 7f, 0f)]
+    [InlineData(-3f, 7f, 0f)]
+    [InlineData(float.NaN, 7f, 7f)]
+    [InlineData(float.PositiveInfinity, 7f, 7f)]
+    [InlineData(float.NegativeInfinity, 7f, 7f)]
+    public void NonNegativeOrClampsNegativesAndRefusesNonFiniteValues(float value, float current, float expected)
+    {
+        Assert.Equal(expected, Maths.NonNegativeOr(value, current));
+    }
 }

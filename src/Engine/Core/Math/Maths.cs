@@ -17,6 +17,12 @@ public static partial class Maths
 
     public static float Clamp01(float value) => value < 0f ? 0f : value > 1f ? 1f : value;
 
+    /// <summary>
+    /// The rule of the engine's length, time and width setters: a negative value reads as 0, and NaN or an
+    /// infinity is refused, keeping <paramref name="current"/>.
+    /// </summary>
+    public static float NonNegativeOr(float value, float current) => float.IsFinite(value) ? MathF.Max(0f, value) : current;
+
     /// <summary>From <paramref name="a"/> to <paramref name="b"/>, with <paramref name="t"/> held to 0..1.</summary>
     public static float Lerp(float a, float b, float t) => a + ((b - a) * Clamp01(t));
 
