@@ -148,7 +148,7 @@ public sealed class GridTests
     }
 
     [Fact]
-    public void Refilled_tiles_wear_the_paused_tint_until_the_next_shot_ends()
+    public void The_whole_grid_wears_the_paused_tint_until_the_refill_ends_even_when_the_gun_gave_up_at_once()
     {
         var rig = new GameplayRig(OutOfRange().Layout(
             "PLPLP",
@@ -161,13 +161,14 @@ public sealed class GridTests
         Assert.Equal(playable, rig.Tile(4, 4)._img!.Color);
 
         rig.Chain((0, 0), (0, 1), (0, 2)).Release();
-        rig.Seconds(1.5f);
-        Assert.Equal(paused, rig.Tile(4, 0)._img!.Color);
-        Assert.Equal(playable, rig.Tile(1, 3)._img!.Color);
-
+        // The gun has given up (no enemy in range) and the refill has dropped its tiles in, but is not over.
+        rig.Seconds(1f);
+        Assert.False(rig.Player.CanTouch);
         AmmoTile refilled = rig.Tile(4, 0);
-        rig.Chain((1, 0), (1, 1), (0, 2)).Release();
-        rig.Seconds(0.5f);
+        Assert.Equal(paused, refilled._img!.Color);
+        Assert.Equal(paused, rig.Tile(1, 3)._img!.Color);
+
+        Assert.True(rig.AdvanceUntil(() => rig.Player.CanTouch, 1f));
         Assert.Equal(playable, refilled._img!.Color);
         Assert.Equal(playable, rig.Tile(1, 3)._img!.Color);
     }

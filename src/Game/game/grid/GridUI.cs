@@ -36,6 +36,12 @@ public sealed partial class GridUI : Behaviour
     private AmmoTile?[,] _ammoElements = new AmmoTile?[0, 0];
     private Cells? _cells;
 
+    /// <summary>The refill routine is under way: tiles fall and drop in until it ends.</summary>
+    private bool _refilling;
+
+    /// <summary>Play was to resume while the grid was still settling; it resumes when the refill ends.</summary>
+    private bool _resumeWhenSettled;
+
     public int Rows => _gridTileElements.GetLength(0);
 
     public int Columns => _gridTileElements.GetLength(1);
@@ -95,9 +101,41 @@ public sealed partial class GridUI : Behaviour
         EnsurePlayable(levelStart: true);
     }
 
-    private void TouchRealease() => SetInteractableAmmoTile(false);
+    /// <summary>
+    /// Whether the grid is still changing after a fired chain: its tiles bursting, or the refill under
+    /// way. Tiles then move under the finger, so play must not resume before it ends.
+    /// </summary>
+    public bool IsSettling
+    {
+        get
+        {
+            PlayerCharacter? player = PlayerCharacter.Instance;
+            return _refilling || (player && player!.IsBursting);
+        }
+    }
 
-    private void EndShooting() => PlayerCanplay();
+    private void TouchRealease()
+    {
+        // A pause for a wave change takes back a resume still waiting for the refill.
+        _resumeWhenSettled = false;
+        SetInteractableAmmoTile(false);
+    }
+
+    /// <summary>
+    /// With no enemy in range the gun hands control back as soon as it has chambered, which can be
+    /// before the chain's burst and refill are over. The player then waits, with the grid shown as not
+    /// playable, until the refill ends, so no tile falls while a finger picks it.
+    /// </summary>
+    private void EndShooting()
+    {
+        if (IsSettling)
+        {
+            _resumeWhenSettled = true;
+            return;
+        }
+
+        PlayerCanplay();
+    }
 
     private void PlayerCanplay()
     {
@@ -113,11 +151,25 @@ public sealed partial class GridUI : Behaviour
 
     private System.Collections.IEnumerator RefillRoutine()
     {
-        yield return new WaitForSeconds(RefillPause);
-        UpdateGrid();
-        FilGrid(true);
-        EnsurePlayable(levelStart: false);
-        yield return new WaitForSeconds(RefillPause);
+        _refilling = true;
+        try
+        {
+            yield return new WaitForSeconds(RefillPause);
+            UpdateGrid();
+            FilGrid(true);
+            EnsurePlayable(levelStart: false);
+            yield return new WaitForSeconds(RefillPause);
+        }
+        finally
+        {
+            _refilling = false;
+        }
+
+        if (_resumeWhenSettled && !IsSettling)
+        {
+            _resumeWhenSettled = false;
+            PlayerCanplay();
+        }
     }
 
     /// <summary>Fills every empty cell, bottom row first: at level start with the fixed tiles, the forced element or the pool; on a refill from above.</summary>
