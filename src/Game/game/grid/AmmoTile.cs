@@ -53,6 +53,9 @@ public sealed class AmmoTile : Behaviour, IChainTile
     /// <summary>Set once the tile belongs to a fired chain: it ignores the pointer until it is gone.</summary>
     private bool _spent;
 
+    /// <summary>Placed from the level's fixed tiles: the author's layout, which no re-deal changes.</summary>
+    private bool _fixed;
+
     /// <summary>Whether the grid was last shown as unplayable (<see cref="SetInteractableColor"/> with false).</summary>
     private bool _resting;
 
@@ -63,6 +66,9 @@ public sealed class AmmoTile : Behaviour, IChainTile
     public bool IsLocked => _lock;
 
     public bool IsSpent => _spent;
+
+    /// <summary>Whether the tile is one of the level's fixed tiles (it keeps its element wherever it falls).</summary>
+    public bool IsFixed => _fixed;
 
     /// <summary>
     /// Whether the tile rests in its cell: not sliding into it after a fall or a refill. A moving tile
@@ -221,6 +227,9 @@ public sealed class AmmoTile : Behaviour, IChainTile
 
     /// <summary>The tile is sliding into its cell (a fall or a refill drop) until <paramref name="slide"/> ends.</summary>
     internal void SlideWith(Tween slide) => _slide = slide;
+
+    /// <summary>The tile was placed from the level's fixed tiles.</summary>
+    internal void MarkFixed() => _fixed = true;
 
     /// <summary>The tile was fired: it will burst, so no new chain may take it.</summary>
     internal void MarkSpent() => _spent = true;

@@ -32,6 +32,9 @@ public sealed partial class GridUI : Behaviour
     public LevelGridData? _gridData;
     public ElementType _level1ForceType = ElementType.FIRE;
 
+    /// <summary>Deal the ordinary tiles again when no chain is left (<see cref="EnsurePlayable"/>); the level's file may turn it off.</summary>
+    public bool _redealWhenStuck = true;
+
     private GridTile?[,] _gridTileElements = new GridTile?[0, 0];
     private AmmoTile?[,] _ammoElements = new AmmoTile?[0, 0];
     private Cells? _cells;
@@ -205,6 +208,7 @@ public sealed partial class GridUI : Behaviour
                     if (entry is not null)
                     {
                         cell.LaunchAmmoTile(tile!, true, entry.type);
+                        tile!.MarkFixed();
                     }
                     else if (forcedLevel)
                     {
@@ -289,7 +293,8 @@ public sealed partial class GridUI : Behaviour
     /// <summary>
     /// Tiles only come back after a fired chain, so a grid without a chain of the minimum length could
     /// never be played again: the level would be lost by waiting. When that happens the ordinary tiles
-    /// (not blocks, not the chain being picked) are dealt again until a chain exists.
+    /// are dealt again until a chain exists. The level's fixed tiles are its author's and stay as they
+    /// are, as do blocks and the chain being picked; a level may turn the re-deal off.
     /// </summary>
     private void EnsurePlayable(bool levelStart)
     {
@@ -301,26 +306,40 @@ public sealed partial class GridUI : Behaviour
 
         int minLength = player!._minAmmo;
         Func<int, int, ElementType?> elementAt = PickableElement;
-        for (int deal = 0; deal < MaxRedeals && !GridRules.HasChain(Rows, Columns, minLength, elementAt); deal++)
+        if (GridRules.HasChain(Rows, Columns, minLength, elementAt))
         {
-            if (deal == 0)
-            {
-                Log.Info($"[Grid] No chain of {minLength} tiles is left on the grid; its tiles are dealt again");
-            }
+            return;
+        }
 
+        if (!_redealWhenStuck)
+        {
+            Log.Info($"[Grid] No chain of {minLength} tiles is left on the grid, and this level deals no tiles again");
+            return;
+        }
+
+        Log.Info($"[Grid] No chain of {minLength} tiles is left on the grid; its tiles are dealt again");
+        for (int deal = 0; deal < MaxRedeals; deal++)
+        {
             for (int i = 0; i < Rows; i++)
             {
                 for (int j = 0; j < Columns; j++)
                 {
                     AmmoTile? tile = _ammoElements[i, j];
                     GridTile? cell = _gridTileElements[i, j];
-                    if (cell && cell!.HasBullet && tile && !tile!.IsLocked && !tile.IsSpent && !Contains(player.AmmoList, tile))
+                    if (cell && cell!.HasBullet && tile && !tile!.IsLocked && !tile.IsFixed && !tile.IsSpent && !Contains(player.AmmoList, tile))
                     {
                         tile.Init(tile.GetGridPos(), cell, false, ElementType.FIRE, newAmmo: levelStart);
                     }
                 }
             }
+
+            if (GridRules.HasChain(Rows, Columns, minLength, elementAt))
+            {
+                return;
+            }
         }
+
+        Log.Warning($"[Grid] Still no chain of {minLength} tiles after {MaxRedeals} deals: the fixed tiles and blocks leave too little room; the grid stays as it is");
     }
 
     private ElementType? PickableElement(int row, int column)
