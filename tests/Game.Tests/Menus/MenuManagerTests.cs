@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using TalvixTools.Menus;
+using TestSupport;
 using Xunit;
 
 namespace Game.Tests.Menus;
@@ -64,6 +65,9 @@ public sealed class MenuManagerTests : GameTestBase
     public void Lookups_without_a_template_log_an_error_and_return_none()
     {
         var rig = new MenuRig();
+        LogGuard.ExpectError("Unable to find prefab for menu AlphaMenu!");
+        LogGuard.ExpectError("Unable to find prefab to instantiate Nowhere!");
+        LogGuard.ExpectError("Unable to find prefab to instantiate BetaMenu!");
         using LogCapture logs = Log.Capture();
 
         Assert.Null(rig.Manager.CreateManagedMenu<AlphaMenu>());
@@ -197,6 +201,8 @@ public sealed class MenuManagerTests : GameTestBase
     public void An_unknown_tag_logs_an_error_and_finds_nothing()
     {
         var rig = new MenuRig(["Default", "Popup"]);
+        LogGuard.ExpectError("Unable to find Hud tag!");
+        LogGuard.ExpectError("Unable to find Hud, Shop tags!");
         using LogCapture logs = Log.Capture();
 
         Assert.Empty(rig.Manager.MenusWithTag("Hud"));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using TalvixTools.Menus;
+using TestSupport;
 using TalvixTools.Menus.Transitions;
 using Xunit;
 
@@ -193,12 +194,11 @@ public sealed class MenuTransitionTests : GameTestBase
         var rig = new MenuRig();
         rig.Template<AlphaMenu>(MenuRig.Fade(), withBody: false);
         AlphaMenu menu = rig.Menu<AlphaMenu>();
-        using LogCapture logs = Log.Capture();
+        LogGuard.ExpectError("AlphaMenu has no body to animate with its Fade transition");
 
         menu.Show();
 
         Assert.Equal(States.Shown, menu.State);
-        Assert.Contains(logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("AlphaMenu has no body", StringComparison.Ordinal));
     }
 
     private static Transition Make(string kind)
