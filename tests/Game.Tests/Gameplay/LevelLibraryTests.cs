@@ -96,6 +96,7 @@ public sealed class LevelLibraryTests : IDisposable
     [MemberData(nameof(BadFiles))]
     public void A_bad_file_is_refused_with_its_path_and_the_problem(string text, string problem)
     {
+        LogGuard.ExpectError("bad.json: ");
         string path = Write("bad.json", text);
         using LogCapture logs = Log.Capture();
 
@@ -107,6 +108,7 @@ public sealed class LevelLibraryTests : IDisposable
     [Fact]
     public void A_missing_file_is_reported_not_thrown()
     {
+        LogGuard.ExpectError("cannot be read");
         string path = Path.Combine(_folder, "absent.json");
         using LogCapture logs = Log.Capture();
 
@@ -127,6 +129,9 @@ public sealed class LevelLibraryTests : IDisposable
     [Fact]
     public void The_sequence_skips_unreadable_levels_and_keeps_the_order()
     {
+        LogGuard.ExpectError("which is no file name of the levels folder");
+        LogGuard.ExpectError("not a readable LevelDefinition");
+        LogGuard.ExpectError("cannot be read");
         Write("a.json", Good.Replace("\"Test\"", "\"A\""));
         Write("b.json", "not json");
         Write("d.json", Good.Replace("\"name\": \"Test\",", "\"\\uDC00_an_unknown_key_of_some_length\": 1,"));
