@@ -118,6 +118,7 @@ public sealed class PrefsTests : DataTestBase
     [Fact]
     public void ASecondUnreadableFileIsKeptBesideTheFirstNotOverIt()
     {
+        LogGuard.ExpectError("could not be read");
         Directory.CreateDirectory(DataFolder);
         File.WriteAllText(DataFile(Prefs.FileName), "first bad");
         Assert.False(Prefs.HasKey("a"));
@@ -137,6 +138,7 @@ public sealed class PrefsTests : DataTestBase
     [Fact]
     public void AFolderWhereThePreferencesFileBelongsIsReported()
     {
+        LogGuard.ExpectError("is a folder");
         Directory.CreateDirectory(DataFile(Prefs.FileName));
 
         Assert.False(Prefs.HasKey("a"));

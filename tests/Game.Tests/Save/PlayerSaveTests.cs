@@ -2,6 +2,7 @@ using System.Text.Json;
 using Engine;
 using TalvixTools.Core.Patterns;
 using TalvixTools.Core.Save;
+using TestSupport;
 
 namespace Game.Tests.Save;
 
@@ -120,6 +121,7 @@ public sealed class PlayerSaveTests : GameTestBase
     [MemberData(nameof(SavesWithoutAProgress))]
     public void A_save_without_a_readable_level_is_unreadable_and_kept_not_passed_off_as_level_zero(string why, string text)
     {
+        LogGuard.ExpectError("[Save] Error, fail to load file at");
         File.WriteAllText(SavePath, text);
         PlayerSave save = StartUp();
         using LogCapture logs = Log.Capture();
@@ -150,6 +152,7 @@ public sealed class PlayerSaveTests : GameTestBase
     [Fact]
     public void A_folder_where_the_save_belongs_is_reported()
     {
+        LogGuard.ExpectError("it is a folder");
         Directory.CreateDirectory(SavePath);
         PlayerSave save = StartUp();
         using LogCapture logs = Log.Capture();
