@@ -145,7 +145,8 @@ public class SceneData : ContentData
             yield return null;
         }
 
-        _asyncOperation = _sceneReference is null ? null : _sceneReference.UnloadSceneByBuildIndexAsync();
+        // An index that names no scene loaded nothing: there is nothing to ask the engine to unload.
+        _asyncOperation = _sceneReference is null || !_sceneReference.NamesBuiltScene ? null : _sceneReference.UnloadSceneByBuildIndexAsync();
         while (_asyncOperation is { IsDone: false })
         {
             yield return null;
