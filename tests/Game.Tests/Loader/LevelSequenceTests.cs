@@ -55,6 +55,7 @@ public sealed class LevelSequenceTests : GameTestBase
     [InlineData(9)]
     public void A_reset_index_outside_the_list_is_reported_once_at_first_use_and_the_whole_list_repeats(int resetIndex)
     {
+        LogGuard.ExpectError("after the last level the whole list repeats");
         LevelSequenceByLoop sequence = ByLoop(Levels(5), resetIndex);
         sequence.Name = "Sequence";
 
@@ -71,6 +72,7 @@ public sealed class LevelSequenceTests : GameTestBase
     [Fact]
     public void A_sequence_without_levels_is_reported_once_and_gives_none()
     {
+        LogGuard.ExpectError("holds no level; no level can be played");
         LevelSequenceByLoop sequence = ByLoop(System.Array.Empty<ContentData>(), 0);
 
         LogGuard.ExpectError("holds no level");
@@ -84,6 +86,7 @@ public sealed class LevelSequenceTests : GameTestBase
     [Fact]
     public void A_negative_level_index_is_reported_and_plays_the_first_level()
     {
+        LogGuard.ExpectError("is below 0; the first level is played");
         LevelSequenceByLoop sequence = ByLoop(Levels(3), 0);
 
         LogGuard.ExpectError("is below 0");
@@ -268,6 +271,8 @@ public sealed class LevelSequenceTests : GameTestBase
     [Fact]
     public void Empty_steps_and_loops_without_steps_are_reported_once_and_play_the_default_level()
     {
+        LogGuard.ExpectError("has no step; its indices play the default level");
+        LogGuard.ExpectError("has no level; its indices play the default level");
         LevelSequenceByLoopAndStep sequence = ByStep(0, new Loop(2), new Loop(5, new LevelStep(Level("A")), new LevelStep()));
         sequence.Name = "Steps";
 

@@ -292,6 +292,7 @@ public sealed class LoaderManagerTests : LoaderTestBase
     [Fact]
     public void Loading_none_while_a_level_is_loaded_runs_the_start_callback_logs_and_registers_nothing()
     {
+        LogGuard.ExpectError("Content data is null");
         int finished = 0;
         Loader.Load(PrefabLevel("P"), onFinishLoad: _ => finished++);
         ContentData loaded = Assert.Single(Loaded);
@@ -311,6 +312,7 @@ public sealed class LoaderManagerTests : LoaderTestBase
     [Fact]
     public void A_scene_without_content_is_reported_never_finishes_and_can_still_be_unloaded()
     {
+        LogGuard.ExpectError("Content does not exist in scene Empty");
         int finished = 0;
 
         LogGuard.ExpectError("Content does not exist in scene");
@@ -333,6 +335,7 @@ public sealed class LoaderManagerTests : LoaderTestBase
     [Fact]
     public void A_scene_index_that_names_no_scene_is_reported_with_the_index_and_ends_like_a_scene_without_content()
     {
+        LogGuard.ExpectError("names no scene of the build");
         int finished = 0;
         int progressed = 0;
 
