@@ -1,4 +1,5 @@
 using Engine;
+using TestSupport;
 using TalvixTools.Loader;
 using LevelStep = TalvixTools.Loader.Step;
 
@@ -58,7 +59,7 @@ public sealed class LevelSequenceTests : GameTestBase
         LevelSequenceByLoop sequence = ByLoop(Levels(5), resetIndex);
         sequence.Name = "Sequence";
 
-        // This test expects error lines: the faulty reset index is reported.
+        LogGuard.ExpectError("_resetIndex is");
         using LogCapture logs = Log.Capture();
         string[] names = Names(sequence, 12);
 
@@ -74,7 +75,7 @@ public sealed class LevelSequenceTests : GameTestBase
         LogGuard.ExpectError("holds no level; no level can be played");
         LevelSequenceByLoop sequence = ByLoop(System.Array.Empty<ContentData>(), 0);
 
-        // This test expects an error line.
+        LogGuard.ExpectError("holds no level");
         using LogCapture logs = Log.Capture();
 
         Assert.Null(sequence.GetLevel(0));
@@ -88,7 +89,7 @@ public sealed class LevelSequenceTests : GameTestBase
         LogGuard.ExpectError("is below 0; the first level is played");
         LevelSequenceByLoop sequence = ByLoop(Levels(3), 0);
 
-        // This test expects an error line.
+        LogGuard.ExpectError("is below 0");
         using LogCapture logs = Log.Capture();
 
         Assert.Equal("L0", sequence.GetLevel(-4)!.Name);
@@ -275,7 +276,8 @@ public sealed class LevelSequenceTests : GameTestBase
         LevelSequenceByLoopAndStep sequence = ByStep(0, new Loop(2), new Loop(5, new LevelStep(Level("A")), new LevelStep()));
         sequence.Name = "Steps";
 
-        // This test expects error lines: both authoring faults are reported.
+        LogGuard.ExpectError("no step");
+        LogGuard.ExpectError("has no level");
         using LogCapture logs = Log.Capture();
 
         string[] names = Names(sequence, 10);

@@ -1,4 +1,5 @@
 using Engine;
+using TestSupport;
 using TalvixTools.Loader;
 
 namespace Game.Tests.Loader;
@@ -297,7 +298,7 @@ public sealed class LoaderManagerTests : LoaderTestBase
         ContentData loaded = Assert.Single(Loaded);
         int starts = 0;
 
-        // This test expects the error line of a none asset.
+        LogGuard.ExpectError("Content data is null");
         using LogCapture logs = Log.Capture();
         Loader.Load(null, () => starts++, null, _ => finished++);
         Step(3);
@@ -314,7 +315,7 @@ public sealed class LoaderManagerTests : LoaderTestBase
         LogGuard.ExpectError("Content does not exist in scene Empty");
         int finished = 0;
 
-        // This test expects the error line of a scene without content.
+        LogGuard.ExpectError("Content does not exist in scene");
         using LogCapture logs = Log.Capture();
         Loader.Load(SceneLevel("E", EmptyScene), onFinishLoad: _ => finished++);
         Step(60);
@@ -338,7 +339,7 @@ public sealed class LoaderManagerTests : LoaderTestBase
         int finished = 0;
         int progressed = 0;
 
-        // This test expects one error line naming the index.
+        LogGuard.ExpectError("names no scene of the build");
         using LogCapture logs = Log.Capture();
         Loader.Load(SceneLevel("Ghost", 42), null, _ => progressed++, _ => finished++);
         Step(60);
