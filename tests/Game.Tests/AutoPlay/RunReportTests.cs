@@ -55,14 +55,14 @@ public sealed class RunReportTests : IDisposable
 
         JsonElement[] levels = [.. root.GetProperty("levels").EnumerateArray()];
         Assert.Equal(3, levels.Length);
-        Assert.Equal(["levelIndex", "attempt", "outcome", "started", "durationSeconds", "chainsFired", "chainLengths", "shots", "damage"], Names(levels[0]));
+        Assert.Equal(["levelIndex", "attempt", "outcome", "started", "durationSeconds", "chainsFired", "chainLengths", "shots", "damage", "kills"], Names(levels[0]));
         Assert.Equal("2/1 FAIL True 20.25 2 [5,3] 8 120", Describe(levels[0]));
         Assert.Equal("2/2 SUCCESS True 30.5 1 [9] 9 400", Describe(levels[1]));
         Assert.Equal("3/1 unfinished False 0 0 [] 0 0", Describe(levels[2]));
 
         JsonElement totals = root.GetProperty("totals");
         Assert.Equal("3 1 1 1 3 17 520", string.Join(' ', totals.EnumerateObject().Select(p => p.Value.GetInt64())));
-        Assert.Equal(["levels", "successes", "failures", "unfinished", "chainsFired", "shots", "damage"], Names(totals));
+        Assert.Equal(["levels", "successes", "failures", "unfinished", "chainsFired", "shots", "damage", "kills"], Names(totals));
 
         JsonElement frames = root.GetProperty("frameTimes");
         Assert.Equal("simulation", frames.GetProperty("source").GetString());
