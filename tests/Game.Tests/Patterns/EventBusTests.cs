@@ -78,6 +78,7 @@ public sealed class EventBusTests : GameTestBase
     {
         var hub = new EventBusHub();
         LevelWon first = hub.Bind<LevelWon>();
+        LogGuard.ExpectError("EventBusAction already registered for type");
         using LogCapture logs = Log.Capture();
 
         BaseEventBusAction again = hub.Bind(typeof(LevelWon));

@@ -103,6 +103,7 @@ public sealed class ObjectPoolerTests : GameTestBase
     public void An_object_no_pool_handed_out_is_logged_by_name_and_destroyed()
     {
         var stranger = new SceneObject("Stranger");
+        LogGuard.ExpectError("Stranger prefab not found, destroying");
         using LogCapture logs = Log.Capture();
 
         ObjectPooler.Destroy(stranger);
@@ -121,6 +122,7 @@ public sealed class ObjectPoolerTests : GameTestBase
     {
         var gone = new SceneObject("gone");
         EngineObject.DestroyImmediate(gone);
+        LogGuard.ExpectError("The object you want to destroy is null");
         using LogCapture logs = Log.Capture();
 
         switch (what)
