@@ -160,6 +160,7 @@ public sealed class DatastoreTests : GameTestBase
         // What is wrong; the file (A and B are the two elements' ids); the line it gives; the levels restored; what the line says.
         { "not JSON", "level: 3", LogLevel.Error, ["1", "1"], "the unreadable file is kept at" },
         { "cut short", "{\"datas\":[{\"guid\":\"A\",\"value\":\"{\\\"level\\\":4}\"},{\"guid\":\"B\",", LogLevel.Error, ["1", "1"], "the unreadable file is kept at" },
+        { "no records key", "{\"records\":[]}", LogLevel.Error, ["1", "1"], "the unreadable file is kept at" },
         { "datas is not a list", "{\"datas\":7}", LogLevel.Error, ["1", "1"], "the unreadable file is kept at" },
         { "a value of the wrong type", "{\"datas\":[{\"guid\":\"A\",\"value\":\"{\\\"level\\\":4}\"},{\"guid\":\"B\",\"value\":6}]}", LogLevel.Error, ["4", "1"], "1 of its 2 records were read" },
         { "a guid of the wrong type", "{\"datas\":[{\"guid\":12,\"value\":\"{}\"},{\"guid\":\"B\",\"value\":\"{\\\"level\\\":6}\"}]}", LogLevel.Error, ["1", "6"], "1 of its 2 records were read" },

@@ -22,7 +22,12 @@ public partial class StoreSave : SaveData<StoreSave>, IRecoverableSave
         AllowTrailingCommas = true,
     };
 
+    private static readonly string[] RecordsKeys = { nameof(datas) };
+
     public List<Data> datas = new();
+
+    /// <summary>A file without "datas" is no store file: read as empty, its content would be lost at the next save.</summary>
+    public override IReadOnlyList<string> RequiredKeys => RecordsKeys;
 
     /// <summary>The text saved under <paramref name="id"/> by the first record with it; "" when there is none.</summary>
     public string GetData(string id)
