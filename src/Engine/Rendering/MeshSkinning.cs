@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Linear blend skinning on the CPU: each vertex is carried by the weighted sum of its bones' skin
+/// matrices (bind pose, then the bone's pose now). Meshes of a few hundred vertices and a dozen bones
+/// cost microseconds a frame; nothing here allocates.
+/// </summary>
+public static class MeshSkinning
+{
+    /// <summary>
+    /// Skins <paramref name="vertices"/> and <paramref name="normals"/> into <paramref name="positions"/> and
+    /// <paramref name="outNormals"/> (world space when the skin matrices end in world space). A vertex whose
+    /// weights are all 0, or that names a bone beyond <paramref name="skin"/>, is carried by
+    /// <paramref name="fallback"/> for that share. Normals come out normalised.
+    /// </summary>
+    public static void Skin(
+        ReadOnlySpan<Vector3> vertices,
+        ReadOnlySpan<Vector3> normals,
+        ReadOnlySpan<BoneWeight> weights,
+        ReadOnlySpan<Matrix4x4> skin,
+        in Matrix4x4 fallback,
+        Span<Vector3> positions,
+        Span<Vector3> outNormals)
+    {
+        int count = vertices.Length;
+        if (normals.Length < count || weights.Length < count || positions.Length < count || outNormals.Length < count)
+        {
+            throw new ArgumentException($"skinning {count} vertices needs that many normals, weights and room for the results");
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            BoneWeight w = weights[i];
+            float total = w.Weight0 + w.Weight1 + w.Weight2 + w.Weight3;
+            Matrix4x4 m;
+            if (!(total > 0f))
+            {
+                m = fallback;
+            }
+            else
+            {
+                float scale = 1f / total;
+                m = Share(skin, w.BoneIndex0, w.Weight0 * scale, fallback)
+                    + Share(skin, w.BoneIndex1, w.Weight1 * scale, fallback)
+                    + Share(skin, w.BoneIndex2, w.Weight2 * scale, fallback)
+                    + Share(skin, w.BoneIndex3, w.Weight3 * scale, fallback);
+            }
+
+            positions[i] = Vector3.Transform(vertices[i], m);
+            Vector3 n = Vector3.TransformNormal(normals[i], m);
+            float length = n.Length();
+            outNormals[i] = length > 1e-12f ? n / length : normals[i];
+        }
+    }
+
+    /// <summary>The mesh carried whole by one matrix: what showing it unskinned costs.</summary>
+    public static void Transform(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, in Matrix4x4 m, Span<Vector3> positions, Span<Vector3> outNormals)
+    {
+        int count = vertices.Length;
+        if (normals.Length < count || positions.Length < count || outNormals.Length < count)
+        {
+            throw new ArgumentException($"moving {count} vertices needs that many normals and room for the results");
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            positions[i] = Vector3.Transform(vertices[i], m);
+            outNormals[i] = Vector3.Normalize(Vector3.TransformNormal(normals[i], m));
+        }
+    }
+
+    private static Matrix4x4 Share(ReadOnlySpan<Matrix4x4> skin, int bone, float weight, in Matrix4x4 fallback)
+    {
+        if (weight == 0f)
+        {
+            return default;
+        }
+
+        return ((uint)bone < (uint)skin.Length ? skin[bone] : fallback) * weight;
+    }
+}
