@@ -33,25 +33,27 @@ public static class MeshSkinning
         for (int i = 0; i < count; i++)
         {
             BoneWeight w = weights[i];
+            Vector3 v = vertices[i];
+            Vector3 n = normals[i];
             float total = w.Weight0 + w.Weight1 + w.Weight2 + w.Weight3;
-            Matrix4x4 m;
             if (!(total > 0f))
             {
-                m = fallback;
-            }
-            else
-            {
-                float scale = 1f / total;
-                m = Share(skin, w.BoneIndex0, w.Weight0 * scale, fallback)
-                    + Share(skin, w.BoneIndex1, w.Weight1 * scale, fallback)
-                    + Share(skin, w.BoneIndex2, w.Weight2 * scale, fallback)
-                    + Share(skin, w.BoneIndex3, w.Weight3 * scale, fallback);
+                positions[i] = Vector3.Transform(v, fallback);
+                outNormals[i] = Normalized(Vector3.TransformNormal(n, fallback), n);
+                continue;
             }
 
-            positions[i] = Vector3.Transform(vertices[i], m);
-            Vector3 n = Vector3.TransformNormal(normals[i], m);
-            float length = n.Length();
-            outNormals[i] = length > 1e-12f ? n / length : normals[i];
+            // The weighted sum of where each bone would carry the vertex: the same as carrying it by the
+            // weighted sum of the matrices, for a fraction of the work with one or two bones.
+            float scale = 1f / total;
+            Vector3 p = Vector3.Zero;
+            Vector3 m = Vector3.Zero;
+            Add(skin, w.BoneIndex0, w.Weight0 * scale, fallback, v, n, ref p, ref m);
+            Add(skin, w.BoneIndex1, w.Weight1 * scale, fallback, v, n, ref p, ref m);
+            Add(skin, w.BoneIndex2, w.Weight2 * scale, fallback, v, n, ref p, ref m);
+            Add(skin, w.BoneIndex3, w.Weight3 * scale, fallback, v, n, ref p, ref m);
+            positions[i] = p;
+            outNormals[i] = Normalized(m, n);
         }
     }
 
@@ -71,13 +73,22 @@ public static class MeshSkinning
         }
     }
 
-    private static Matrix4x4 Share(ReadOnlySpan<Matrix4x4> skin, int bone, float weight, in Matrix4x4 fallback)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static void Add(ReadOnlySpan<Matrix4x4> skin, int bone, float weight, in Matrix4x4 fallback, Vector3 v, Vector3 n, ref Vector3 position, ref Vector3 normal)
     {
         if (weight == 0f)
         {
-            return default;
+            return;
         }
 
-        return ((uint)bone < (uint)skin.Length ? skin[bone] : fallback) * weight;
+        ref readonly Matrix4x4 m = ref (uint)bone < (uint)skin.Length ? ref skin[bone] : ref fallback;
+        position += Vector3.Transform(v, m) * weight;
+        normal += Vector3.TransformNormal(n, m) * weight;
+    }
+
+    private static Vector3 Normalized(Vector3 n, Vector3 otherwise)
+    {
+        float length = n.Length();
+        return length > 1e-12f ? n / length : otherwise;
     }
 }
