@@ -216,6 +216,6 @@ public sealed class RunRecorder : IDisposable
     private static int CurrentLevelIndex()
     {
         LevelContent? content = EngineObject.FindFirstByType<LevelContent>();
-        return content ? content!.LevelIndex : GameProgress.LevelToLoad;
+        return content ? content.LevelIndex : GameProgress.LevelToLoad;
     }
 }

@@ -27,7 +27,7 @@ public sealed partial class Gun
 
         if (_anim)
         {
-            _anim!.SetTrigger(ShootTrigger);
+            _anim.SetTrigger(ShootTrigger);
         }
 
         GameplayLinks.PlayShake(_shakeCam);
@@ -35,7 +35,7 @@ public sealed partial class Gun
 
         if (_bulletTrail && _barrel)
         {
-            Instantiate(_bulletTrail!, _barrel!.Position, _barrel.Rotation);
+            Instantiate(_bulletTrail!, _barrel.Position, _barrel.Rotation);
         }
 
         target.TakeDamage(damage, color);
@@ -49,7 +49,7 @@ public sealed partial class Gun
             ClearBarrel();
             if (_player)
             {
-                _player!.FinishShooting();
+                _player.FinishShooting();
             }
         }
     }

@@ -48,7 +48,7 @@ public sealed partial class PlayerCharacter
         Haptics.Play(HapticType.LightImpact);
         if (_playerGun)
         {
-            _playerGun!.InitBulletInBarrel(ammoTile);
+            _playerGun.InitBulletInBarrel(ammoTile);
         }
 
         OnAddAmmo?.Invoke(_ammoPosList, ElementColor(ammoTile));
@@ -94,7 +94,7 @@ public sealed partial class PlayerCharacter
 
             if (_playerGun)
             {
-                _playerGun!.RemoveBulletFromBarrel(tile, index);
+                _playerGun.RemoveBulletFromBarrel(tile, index);
             }
 
             UpdateFury();
@@ -110,7 +110,7 @@ public sealed partial class PlayerCharacter
         float ratio = FuryRules.Ratio(_ammoList.Count, _furyData);
         if (_playerGun)
         {
-            _playerGun!.Fury = FuryRules.IsFury(ratio);
+            _playerGun.Fury = FuryRules.IsFury(ratio);
         }
 
         Color color = _ammoList.Count > 0 ? ElementColor(_ammoList[0]) : Color.White;
@@ -170,7 +170,7 @@ public sealed partial class PlayerCharacter
             _canTouch = false;
             if (_playerGun)
             {
-                _playerGun!.InitShootingMode(n);
+                _playerGun.InitShootingMode(n);
             }
         }
 
@@ -190,7 +190,7 @@ public sealed partial class PlayerCharacter
 
         if (_playerGun)
         {
-            _playerGun!.ClearBarrel();
+            _playerGun.ClearBarrel();
         }
 
         _ammoList.Clear();
@@ -315,5 +315,5 @@ public sealed partial class PlayerCharacter
     }
 
     private static Color ElementColor(AmmoTile? tile) =>
-        tile && tile!.Data is not null ? tile.Data!._color : Color.White;
+        tile && tile.Data is not null ? tile.Data._color : Color.White;
 }
