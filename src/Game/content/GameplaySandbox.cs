@@ -36,6 +36,9 @@ public sealed class GameplaySandbox : Behaviour
     private LevelSequence? _sequence;
     private int _index;
     private ContentData? _loaded;
+    private bool _unloading;
+    private Action<ContentData>? _onLevelLoaded;
+    private Action<string>? _onLevelUnloaded;
     private LevelContent? _content;
     private Text? _line;
     private Image? _band;
@@ -151,15 +154,17 @@ public sealed class GameplaySandbox : Behaviour
             }
 
             ReportLoopedLevel(level);
-            ContentData? loaded = null;
-            LoaderManager.SLoad(level, onFinishLoad: copy => loaded = copy);
-            yield return new WaitUntil(() => loaded != null);
+            _loaded = null;
+
+            // Callbacks of the sandbox's own, capturing nothing: the loader keeps every request for the run.
+            LoaderManager.SLoad(level, onFinishLoad: _onLevelLoaded ??= OnLevelLoaded);
+            yield return new WaitUntil(() => _loaded != null);
+            ContentData? loaded = _loaded;
             if (!loaded)
             {
                 yield break;
             }
 
-            _loaded = loaded;
             _content = loaded.Content ? loaded.Content.GetComponent<LevelContent>() : null;
             if (!_content)
             {
@@ -197,10 +202,10 @@ public sealed class GameplaySandbox : Behaviour
             Show(won ? ClearedLine(_index) : TryAgainLine);
             yield return new WaitForSecondsRealtime(OutcomePause);
 
-            bool unloaded = false;
             _content = null;
-            LoaderManager.SUnload(_loaded, _ => unloaded = true);
-            yield return new WaitUntil(() => unloaded);
+            _unloading = true;
+            LoaderManager.SUnload(_loaded, _onLevelUnloaded ??= OnLevelUnloaded);
+            yield return new WaitUntil(() => !_unloading);
             _loaded = null;
             if (won)
             {
@@ -208,6 +213,10 @@ public sealed class GameplaySandbox : Behaviour
             }
         }
     }
+
+    private void OnLevelLoaded(ContentData copy) => _loaded = copy;
+
+    private void OnLevelUnloaded(string id) => _unloading = false;
 
     /// <summary>Past the authored levels the sequence loops: say which level the index plays.</summary>
     private void ReportLoopedLevel(ContentData level)
