@@ -68,6 +68,7 @@ public sealed class AudioTests : EngineTestBase
     [Fact]
     public void AnOutputThatThrowsIsLoggedAndTheOthersStillHearThePlay()
     {
+        LogGuard.ExpectError("[Audio] An output failed to play beep");
         var recorder = new AudioRecorder();
         Engine.Audio.Audio.AddSink(new ThrowingSink());
         Engine.Audio.Audio.AddSink(recorder);
@@ -144,6 +145,8 @@ public sealed class AudioTests : EngineTestBase
         Directory.CreateDirectory(folder);
         try
         {
+            LogGuard.ExpectError("[Audio] The mix cannot be written to");
+
             // The name is taken by a folder: the write must fail cleanly.
             string blocked = Path.Combine(folder, "mix.wav");
             Directory.CreateDirectory(blocked);
