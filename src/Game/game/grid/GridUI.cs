@@ -336,7 +336,7 @@ public sealed partial class GridUI : Behaviour
                 {
                     AmmoTile? tile = _ammoElements[i, j];
                     GridTile? cell = _gridTileElements[i, j];
-                    if (cell && cell.HasBullet && tile && !tile.IsLocked && !tile.IsFixed && !tile.IsSpent && !Contains(player.AmmoList, tile))
+                    if (cell && cell.HasBullet && tile && !tile.IsLocked && !tile.IsFixed && !tile.IsSpent && !Contains(_player.AmmoList, tile))
                     {
                         tile.Init(tile.GetGridPos(), cell, false, ElementType.FIRE, newAmmo: levelStart);
                     }
