@@ -90,6 +90,15 @@ public static class HostCommandLine
             Description = "When the run ends, write frame-time and memory figures to this file (for measurements).",
             HelpName = "FILE",
         };
+        var mute = new Option<bool>("--mute")
+        {
+            Description = "Play no sound; the game runs the same, and --audio-out writes silence.",
+        };
+        var audioOut = new Option<string?>("--audio-out")
+        {
+            Description = "When the run ends, write the game's sound mix to this WAV file (works with --headless too).",
+            HelpName = "FILE",
+        };
 
         AtLeast(frames, 0);
         AtLeast(screenshotFrame, 0);
@@ -122,6 +131,8 @@ public static class HostCommandLine
         root.Add(scene);
         root.Add(uncapped);
         root.Add(frameStats);
+        root.Add(mute);
+        root.Add(audioOut);
         GameLaunchOptions.Binder game = GameLaunchOptions.AddTo(root);
         BalanceOptions.Binder balance = BalanceOptions.AddTo(root);
 
@@ -146,6 +157,8 @@ public static class HostCommandLine
                 Scene = parsed.GetValue(scene),
                 Uncapped = parsed.GetValue(uncapped),
                 FrameStatsFile = parsed.GetValue(frameStats),
+                Mute = parsed.GetValue(mute),
+                AudioOutFile = parsed.GetValue(audioOut),
                 Game = game.Read(parsed),
                 Balance = balance.Read(parsed),
             };

@@ -1,3 +1,4 @@
+using Desktop.Audio;
 using Desktop.Cli;
 using Desktop.Logging;
 using Desktop.Rendering;
@@ -85,8 +86,9 @@ public static class HostRunner
                 return ExitCodes.StartupFailed;
             }
 
+            using HostAudio silent = HostAudio.Open(options, window: false);
             HeadlessHost.Run(headless, options);
-            return Finish(headless, options, null);
+            return Finish(headless, options, null, silent);
         }
 
         // The engine and the game start on a worker while this thread opens the window and the fonts are
@@ -111,6 +113,7 @@ public static class HostRunner
         }
 
         renderer.Bind(session.Faults, () => session.Frame);
+        using HostAudio audio = HostAudio.Open(options, window: true);
         try
         {
             session.UseWindowFrames(window.Stats);
@@ -122,7 +125,7 @@ public static class HostRunner
             renderer.Dispose();
         }
 
-        return Finish(session, options, window.Stats);
+        return Finish(session, options, window.Stats, audio);
     }
 
     /// <summary>Runs the session's start-up; null (with the reason logged) when it fails.</summary>
@@ -146,9 +149,11 @@ public static class HostRunner
         return null;
     }
 
-    private static int Finish(EngineSession session, HostOptions options, FrameStats? stats)
+    private static int Finish(EngineSession session, HostOptions options, FrameStats? stats, HostAudio audio)
     {
+        float seconds = Time.UnscaledTime;
         session.End();
+        audio.WriteMix(seconds);
         if (options.FrameStatsFile is { } statsFile)
         {
             (stats ?? new FrameStats()).Write(statsFile);
