@@ -134,7 +134,7 @@ public static class HostCommandLine
         root.Add(mute);
         root.Add(audioOut);
         GameLaunchOptions.Binder game = GameLaunchOptions.AddTo(root);
-        BalanceOptions.Binder balance = BalanceOptions.AddTo(root);
+        DesignerOptions.Binder designer = DesignerOptions.AddTo(root);
 
         root.SetAction(parsed =>
         {
@@ -160,7 +160,7 @@ public static class HostCommandLine
                 Mute = parsed.GetValue(mute),
                 AudioOutFile = parsed.GetValue(audioOut),
                 Game = game.Read(parsed),
-                Balance = balance.Read(parsed),
+                Designer = designer.Read(parsed),
             };
             return run(options);
         });

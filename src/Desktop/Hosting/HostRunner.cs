@@ -15,7 +15,24 @@ public static class HostRunner
 {
     public static int Run(HostOptions options)
     {
-        if (options.Balance.ReportFile is not null)
+        if (options.Designer.LevelsFolder is { } levels)
+        {
+            string folder = Path.GetFullPath(levels);
+            if (!File.Exists(Path.Combine(folder, LevelLibrary.SequenceFileName)))
+            {
+                Console.Error.WriteLine($"ChainShooter could not start: the levels folder {folder} holds no {LevelLibrary.SequenceFileName} naming its levels. Choose another with --levels DIR.");
+                return ExitCodes.StartupFailed;
+            }
+
+            LevelLibrary.Folder = folder;
+        }
+
+        if (options.Designer.Validate)
+        {
+            return LevelCheckRun.Run(LevelLibrary.Folder);
+        }
+
+        if (options.Designer.BalanceFile is not null)
         {
             return Balance.BalanceRun.Run(options);
         }
