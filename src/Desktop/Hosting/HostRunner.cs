@@ -24,6 +24,16 @@ public static class HostRunner
             }
         }
 
+        // The outputs asked for by name are proved writable first: a typo found at the end of a run loses the run.
+        string? output = OutputFile.FirstProblem([
+            ("--report", options.Game.ReportFile), ("--record", options.RecordFile), ("--frame-stats", options.FrameStatsFile),
+            ("--screenshot", options.ScreenshotFile), ("--log-file", options.LogFile)]);
+        if (output is not null)
+        {
+            Console.Error.WriteLine("ChainShooter could not start: " + output);
+            return ExitCodes.OutputFailed;
+        }
+
         string dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
         string? unusable = DataFolder.Create(dataFolder);
         if (unusable is not null)
@@ -45,7 +55,7 @@ public static class HostRunner
         }
 
         string logPath = Path.GetFullPath(options.LogFile ?? Path.Combine(dataFolder, "ChainShooter.log"));
-        using FileLogSink? file = FileLogSink.Open(logPath, out string? logProblem);
+        FileLogSink? file = FileLogSink.Open(logPath, out string? logProblem);
         if (file is null)
         {
             Log.Warning($"[Host] The log file {logPath} cannot be written ({logProblem}); logging to the console only");
@@ -55,9 +65,10 @@ public static class HostRunner
             Log.AddSink(file);
         }
 
+        int code;
         try
         {
-            return RunLogged(options, dataFolder, logPath, file);
+            code = RunLogged(options, dataFolder, logPath, file);
         }
         finally
         {
@@ -67,6 +78,15 @@ public static class HostRunner
                 Log.RemoveSink(file);
             }
         }
+
+        // The log asked for by name is an output like the others: a file cut short by a full disk fails the run.
+        if (file is not null && file.Close() is { } closeProblem && options.LogFile is not null)
+        {
+            Console.Error.WriteLine($"ChainShooter: the --log-file file {logPath} could not be written completely ({closeProblem}).");
+            return code == ExitCodes.Ok ? ExitCodes.OutputFailed : code;
+        }
+
+        return code;
     }
 
     private static int RunLogged(HostOptions options, string dataFolder, string logPath, FileLogSink? file)
@@ -81,7 +101,7 @@ public static class HostRunner
             }
 
             HeadlessHost.Run(headless, options);
-            return Finish(headless, options, null);
+            return Finish(headless, options, null, screenshotFailed: false);
         }
 
         // The engine and the game start on a worker while this thread opens the window and the fonts are
@@ -117,7 +137,7 @@ public static class HostRunner
             renderer.Dispose();
         }
 
-        return Finish(session, options, window.Stats);
+        return Finish(session, options, window.Stats, window.ScreenshotFailed);
     }
 
     /// <summary>Runs the session's start-up; null (with the reason logged) when it fails.</summary>
@@ -130,6 +150,7 @@ public static class HostRunner
         catch (StartupException e)
         {
             Log.Error("ChainShooter could not start: " + e.Message);
+            file?.WriteDetail(e.ToString());
         }
         catch (Exception e)
         {
@@ -141,15 +162,34 @@ public static class HostRunner
         return null;
     }
 
-    private static int Finish(EngineSession session, HostOptions options, FrameStats? stats)
+    private static int Finish(EngineSession session, HostOptions options, FrameStats? stats, bool screenshotFailed)
     {
         session.End();
+        var failures = new List<string>(session.OutputFailures);
         if (options.FrameStatsFile is { } statsFile)
         {
-            (stats ?? new FrameStats()).Write(statsFile);
+            try
+            {
+                (stats ?? new FrameStats()).Write(statsFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                failures.Add($"the --frame-stats file {statsFile} could not be written ({e.Message})");
+            }
+        }
+
+        if (screenshotFailed)
+        {
+            failures.Add($"the --screenshot file {options.ScreenshotFile} could not be written");
         }
 
         Log.Info($"[Host] Ended after {session.Frame} frames");
+        if (failures.Count > 0)
+        {
+            Log.Error("[Host] The run ended, but " + string.Join("; ", failures));
+            return ExitCodes.OutputFailed;
+        }
+
         return ExitCodes.Ok;
     }
 }
