@@ -134,6 +134,7 @@ public static class HostCommandLine
         root.Add(uncapped);
         root.Add(frameStats);
         GameLaunchOptions.Binder game = GameLaunchOptions.AddTo(root);
+        BalanceOptions.Binder balance = BalanceOptions.AddTo(root);
         root.Validators.Add(result =>
         {
             if (result.GetResult(screenshotFrame) is { Implicit: false } && result.GetResult(screenshot) is null or { Implicit: true })
@@ -164,6 +165,7 @@ public static class HostCommandLine
                 Uncapped = parsed.GetValue(uncapped),
                 FrameStatsFile = parsed.GetValue(frameStats),
                 Game = game.Read(parsed),
+                Balance = balance.Read(parsed),
             };
             return run(options);
         });

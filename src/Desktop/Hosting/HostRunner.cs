@@ -14,6 +14,21 @@ public static class HostRunner
 {
     public static int Run(HostOptions options)
     {
+        // The outputs asked for by name are proved writable first: a typo found at the end of a run loses the run.
+        string? output = OutputFile.FirstProblem([
+            ("--balance", options.Balance.ReportFile), ("--report", options.Game.ReportFile), ("--record", options.RecordFile),
+            ("--frame-stats", options.FrameStatsFile), ("--screenshot", options.ScreenshotFile), ("--log-file", options.LogFile)]);
+        if (output is not null)
+        {
+            Console.Error.WriteLine("ChainShooter could not start: " + output);
+            return ExitCodes.OutputFailed;
+        }
+
+        if (options.Balance.ReportFile is not null)
+        {
+            return Balance.BalanceRun.Run(options);
+        }
+
         if (!options.Headless)
         {
             string? problem = DisplayCheck.Problem();
@@ -22,16 +37,6 @@ public static class HostRunner
                 Console.Error.WriteLine(problem);
                 return ExitCodes.NoDisplay;
             }
-        }
-
-        // The outputs asked for by name are proved writable first: a typo found at the end of a run loses the run.
-        string? output = OutputFile.FirstProblem([
-            ("--report", options.Game.ReportFile), ("--record", options.RecordFile), ("--frame-stats", options.FrameStatsFile),
-            ("--screenshot", options.ScreenshotFile), ("--log-file", options.LogFile)]);
-        if (output is not null)
-        {
-            Console.Error.WriteLine("ChainShooter could not start: " + output);
-            return ExitCodes.OutputFailed;
         }
 
         string dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
