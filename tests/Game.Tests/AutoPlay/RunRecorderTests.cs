@@ -7,7 +7,7 @@ namespace Game.Tests.AutoPlay;
 
 public sealed class RunRecorderTests : IDisposable
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = TestFrames.Display;
 
     public RunRecorderTests()
     {
