@@ -36,6 +36,9 @@ public sealed class GameplaySandbox : Behaviour
     private LevelSequence? _sequence;
     private int _index;
     private ContentData? _loaded;
+    private bool _unloading;
+    private Action<ContentData>? _onLevelLoaded;
+    private Action<string>? _onLevelUnloaded;
     private LevelContent? _content;
     private Text? _line;
     private Image? _band;
@@ -150,14 +153,15 @@ public sealed class GameplaySandbox : Behaviour
             }
 
             ReportLoopedLevel(level);
-            ContentData? loaded = null;
-            LoaderManager.SLoad(level, onFinishLoad: copy => loaded = copy);
-            yield return new WaitUntil(() => loaded != null);
-            _loaded = loaded;
-            _content = loaded!.Content ? loaded.Content!.GetComponent<LevelContent>() : null;
+            _loaded = null;
+
+            // Callbacks of the sandbox's own, capturing nothing: the loader keeps every request for the run.
+            LoaderManager.SLoad(level, onFinishLoad: _onLevelLoaded ??= OnLevelLoaded);
+            yield return new WaitUntil(() => _loaded != null);
+            _content = _loaded!.Content ? _loaded.Content!.GetComponent<LevelContent>() : null;
             if (!_content)
             {
-                Log.Error($"[Sandbox] {loaded.Id} loaded without level content; nothing is played");
+                Log.Error($"[Sandbox] {_loaded.Id} loaded without level content; nothing is played");
                 yield break;
             }
 
@@ -190,10 +194,10 @@ public sealed class GameplaySandbox : Behaviour
             Show(won ? ClearedLine(_index) : TryAgainLine);
             yield return new WaitForSecondsRealtime(OutcomePause);
 
-            bool unloaded = false;
             _content = null;
-            LoaderManager.SUnload(_loaded, _ => unloaded = true);
-            yield return new WaitUntil(() => unloaded);
+            _unloading = true;
+            LoaderManager.SUnload(_loaded, _onLevelUnloaded ??= OnLevelUnloaded);
+            yield return new WaitUntil(() => !_unloading);
             _loaded = null;
             if (won)
             {
@@ -201,6 +205,10 @@ public sealed class GameplaySandbox : Behaviour
             }
         }
     }
+
+    private void OnLevelLoaded(ContentData copy) => _loaded = copy;
+
+    private void OnLevelUnloaded(string id) => _unloading = false;
 
     /// <summary>Past the authored levels the sequence loops: say which level the index plays.</summary>
     private void ReportLoopedLevel(ContentData level)
