@@ -23,7 +23,7 @@ public sealed class CommandLineFileTests : IDisposable
         return Path.Combine(blocker, name);
     }
 
-    public static TheoryData<string> Outputs => new() { "--report", "--record", "--frame-stats", "--screenshot", "--log-file" };
+    public static TheoryData<string> Outputs => new() { "--report", "--record", "--frame-stats", "--screenshot", "--audio-out", "--log-file", "--balance" };
 
     [Theory]
     [MemberData(nameof(Outputs))]

@@ -90,6 +90,15 @@ public static class HostCommandLine
             Description = "When the run ends, write frame-time and memory figures to this file (for measurements).",
             HelpName = "FILE",
         };
+        var mute = new Option<bool>("--mute")
+        {
+            Description = "Play no sound; the game runs the same, and --audio-out writes silence.",
+        };
+        var audioOut = new Option<string?>("--audio-out")
+        {
+            Description = "When the run ends, write the game's sound mix to this WAV file (works with --headless too).",
+            HelpName = "FILE",
+        };
 
         WholeNumber(frames);
         WholeNumber(seed);
@@ -97,7 +106,7 @@ public static class HostCommandLine
         WholeNumber(height);
         WholeNumber(screenshotFrame);
         fixedStep.CustomParser = result => ParseNumber<float>(result, "a number of seconds", t => float.TryParse(t, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v) ? v : null);
-        foreach (Option<string?> path in new[] { dataDir, record, replay, screenshot, logFile, frameStats })
+        foreach (Option<string?> path in new[] { dataDir, record, replay, screenshot, logFile, frameStats, audioOut })
         {
             NotEmpty(path);
         }
@@ -133,6 +142,8 @@ public static class HostCommandLine
         root.Add(scene);
         root.Add(uncapped);
         root.Add(frameStats);
+        root.Add(mute);
+        root.Add(audioOut);
         GameLaunchOptions.Binder game = GameLaunchOptions.AddTo(root);
         BalanceOptions.Binder balance = BalanceOptions.AddTo(root);
         root.Validators.Add(result =>
@@ -164,6 +175,8 @@ public static class HostCommandLine
                 Scene = parsed.GetValue(scene),
                 Uncapped = parsed.GetValue(uncapped),
                 FrameStatsFile = parsed.GetValue(frameStats),
+                Mute = parsed.GetValue(mute),
+                AudioOutFile = parsed.GetValue(audioOut),
                 Game = game.Read(parsed),
                 Balance = balance.Read(parsed),
             };

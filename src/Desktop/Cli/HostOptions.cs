@@ -45,6 +45,12 @@ public sealed record HostOptions
     /// <summary>Where frame-time statistics go when the run ends (benchmarks); null writes none.</summary>
     public string? FrameStatsFile { get; init; }
 
+    /// <summary>No sound at all: the speaker gets nothing and neither does <see cref="AudioOutFile"/>.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>Where the game's sound mix is written as a WAV file when the run ends; null writes none.</summary>
+    public string? AudioOutFile { get; init; }
+
     /// <summary>Which level starts, whether the automatic player plays, and where the run's report goes.</summary>
     public GameLaunchOptions Game { get; init; } = GameLaunchOptions.None;
 

@@ -1,3 +1,4 @@
+using Desktop.Audio;
 using Desktop.Cli;
 using Desktop.Logging;
 using Desktop.Rendering;
@@ -17,7 +18,7 @@ public static class HostRunner
         // The outputs asked for by name are proved writable first: a typo found at the end of a run loses the run.
         string? output = OutputFile.FirstProblem([
             ("--balance", options.Balance.ReportFile), ("--report", options.Game.ReportFile), ("--record", options.RecordFile),
-            ("--frame-stats", options.FrameStatsFile), ("--screenshot", options.ScreenshotFile), ("--log-file", options.LogFile)]);
+            ("--frame-stats", options.FrameStatsFile), ("--screenshot", options.ScreenshotFile), ("--audio-out", options.AudioOutFile), ("--log-file", options.LogFile)]);
         if (output is not null)
         {
             Console.Error.WriteLine("ChainShooter could not start: " + output);
@@ -105,8 +106,9 @@ public static class HostRunner
                 return ExitCodes.StartupFailed;
             }
 
+            using HostAudio silent = HostAudio.Open(options, window: false);
             HeadlessHost.Run(headless, options);
-            return Finish(headless, options, null, screenshotFailed: false);
+            return Finish(headless, options, null, silent, screenshotFailed: false);
         }
 
         // The engine and the game start on a worker while this thread opens the window and the fonts are
@@ -131,6 +133,7 @@ public static class HostRunner
         }
 
         renderer.Bind(session.Faults, () => session.Frame);
+        using HostAudio audio = HostAudio.Open(options, window: true);
         try
         {
             session.UseWindowFrames(window.Stats);
@@ -142,7 +145,7 @@ public static class HostRunner
             renderer.Dispose();
         }
 
-        return Finish(session, options, window.Stats, window.ScreenshotFailed);
+        return Finish(session, options, window.Stats, audio, window.ScreenshotFailed);
     }
 
     /// <summary>Runs the session's start-up; null (with the reason logged) when it fails.</summary>
@@ -167,10 +170,15 @@ public static class HostRunner
         return null;
     }
 
-    private static int Finish(EngineSession session, HostOptions options, FrameStats? stats, bool screenshotFailed)
+    private static int Finish(EngineSession session, HostOptions options, FrameStats? stats, HostAudio audio, bool screenshotFailed)
     {
+        float seconds = Time.UnscaledTime;
         session.End();
         var failures = new List<string>(session.OutputFailures);
+        if (!audio.WriteMix(seconds))
+        {
+            failures.Add($"the --audio-out file {options.AudioOutFile} could not be written");
+        }
         if (options.FrameStatsFile is { } statsFile)
         {
             try

@@ -24,7 +24,7 @@ public sealed class AmmoTile : Behaviour, IChainTile
     /// <summary>The glyph image: the kind's sprite, tinted playable or not.</summary>
     public Image? _img;
 
-    /// <summary>The tile's face behind the glyph: the pointer's target, dark so the chain line reads over it.</summary>
+    /// <summary>The tile's face behind the glyph, dark so the chain line reads over it.</summary>
     public Image? _face;
 
     [SerializeField]

@@ -1,4 +1,5 @@
 using Engine;
+using TalvixTools.Audio;
 
 /// <summary>The per-frame firing of the magazine.</summary>
 public sealed partial class Gun
@@ -32,12 +33,14 @@ public sealed partial class Gun
 
         GameplayLinks.PlayShake(_shakeCam);
         Haptics.Play(Fury ? HapticType.HeavyImpact : HapticType.MediumImpact);
+        AudioManager.Play(SoundEffect.Shot);
 
         if (_bulletTrail && _barrel)
         {
             Instantiate(_bulletTrail!, _barrel!.Position, _barrel.Rotation);
         }
 
+        AudioManager.Play(good ? SoundEffect.EffectiveHit : SoundEffect.Hit);
         target.TakeDamage(damage, color);
         OnShot?.Invoke(target, damage, good);
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using TalvixTools.Audio;
 using TalvixTools.Ostrel;
 using Engine.Animation;
 using Engine.Tweening;
@@ -258,6 +259,11 @@ public sealed partial class Gun : Behaviour
         else if (!_furyCorouIsRunning)
         {
             StartCoroutine(FuryPulseRoutine());
+        }
+
+        if (value && !Fury)
+        {
+            AudioManager.Play(SoundEffect.FuryFull);
         }
 
         SetAnimBool(FuryParameter, value);

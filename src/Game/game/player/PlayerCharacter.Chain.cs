@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using TalvixTools.Audio;
 using TalvixTools.TouchInput;
 
 /// <summary>Picking, trimming and releasing the chain.</summary>
@@ -46,6 +47,7 @@ public sealed partial class PlayerCharacter
         UpdateFury();
         ammoTile.SetTile(true);
         Haptics.Play(HapticType.LightImpact);
+        AudioManager.Play(SoundEffect.Pick, SoundRules.PickPitch(_ammoList.Count));
         if (_playerGun)
         {
             _playerGun!.InitBulletInBarrel(ammoTile);
@@ -166,6 +168,7 @@ public sealed partial class PlayerCharacter
             }
 
             StartCoroutine(BurstRoutine(fired));
+            AudioManager.Play(SoundEffect.Release);
             OnTouchRealease?.Invoke();
             _canTouch = false;
             if (_playerGun)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.UI;
+using TalvixTools.Audio;
 
 /// <summary>
 /// An enemy: walks straight at the player while its animator is in "walk", turns to face the player when
@@ -113,6 +114,7 @@ public sealed class Enemy : Behaviour, ITargetable
             return;
         }
 
+        AudioManager.Play(SoundEffect.EnemyDeath);
         if (_anim)
         {
             _anim!.SetBool(DeathParameter, true);

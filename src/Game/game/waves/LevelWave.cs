@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using TalvixTools.Audio;
 using TalvixTools.Ostrel;
 
 /// <summary>
@@ -106,6 +107,7 @@ public sealed class LevelWave : Behaviour
         int enemyCount = _currentWaveEnemyNb.Count;
         if (WaveRules.IsCleared(_enemyDestroy, enemyCount))
         {
+            AudioManager.Play(SoundEffect.WaveCleared);
             PlayerCharacter? player = PlayerCharacter.Instance;
             if (player)
             {
@@ -149,6 +151,14 @@ public sealed class LevelWave : Behaviour
         else if (state == GameState.GAME)
         {
             StartGenerateEnemy();
+        }
+        else if (state == GameState.SUCCESS)
+        {
+            AudioManager.Play(SoundEffect.LevelWon);
+        }
+        else if (state == GameState.FAIL)
+        {
+            AudioManager.Play(SoundEffect.LevelLost);
         }
     }
 
