@@ -145,7 +145,7 @@ public static class HostCommandLine
         root.Add(mute);
         root.Add(audioOut);
         GameLaunchOptions.Binder game = GameLaunchOptions.AddTo(root);
-        BalanceOptions.Binder balance = BalanceOptions.AddTo(root);
+        DesignerOptions.Binder designer = DesignerOptions.AddTo(root);
         root.Validators.Add(result =>
         {
             if (result.GetResult(screenshotFrame) is { Implicit: false } && result.GetResult(screenshot) is null or { Implicit: true })
@@ -178,7 +178,7 @@ public static class HostCommandLine
                 Mute = parsed.GetValue(mute),
                 AudioOutFile = parsed.GetValue(audioOut),
                 Game = game.Read(parsed),
-                Balance = balance.Read(parsed),
+                Designer = designer.Read(parsed),
             };
             return run(options);
         });

@@ -17,7 +17,7 @@ public static class HostRunner
     {
         // The outputs asked for by name are proved writable first: a typo found at the end of a run loses the run.
         string? output = OutputFile.FirstProblem([
-            ("--balance", options.Balance.ReportFile), ("--report", options.Game.ReportFile), ("--record", options.RecordFile),
+            ("--balance", options.Designer.BalanceFile), ("--report", options.Game.ReportFile), ("--record", options.RecordFile),
             ("--frame-stats", options.FrameStatsFile), ("--screenshot", options.ScreenshotFile), ("--audio-out", options.AudioOutFile), ("--log-file", options.LogFile)]);
         if (output is not null)
         {
@@ -25,7 +25,24 @@ public static class HostRunner
             return ExitCodes.OutputFailed;
         }
 
-        if (options.Balance.ReportFile is not null)
+        if (options.Designer.LevelsFolder is { } levels)
+        {
+            string folder = Path.GetFullPath(levels);
+            if (!File.Exists(Path.Combine(folder, LevelLibrary.SequenceFileName)))
+            {
+                Console.Error.WriteLine($"ChainShooter could not start: the levels folder {folder} holds no {LevelLibrary.SequenceFileName} naming its levels. Choose another with --levels DIR.");
+                return ExitCodes.StartupFailed;
+            }
+
+            LevelLibrary.Folder = folder;
+        }
+
+        if (options.Designer.Validate)
+        {
+            return LevelCheckRun.Run(LevelLibrary.Folder);
+        }
+
+        if (options.Designer.BalanceFile is not null)
         {
             return Balance.BalanceRun.Run(options);
         }

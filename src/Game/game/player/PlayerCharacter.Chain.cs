@@ -50,7 +50,7 @@ public sealed partial class PlayerCharacter
         AudioManager.Play(SoundEffect.Pick, SoundRules.PickPitch(_ammoList.Count));
         if (_playerGun)
         {
-            _playerGun!.InitBulletInBarrel(ammoTile);
+            _playerGun.InitBulletInBarrel(ammoTile);
         }
 
         OnAddAmmo?.Invoke(_ammoPosList, ElementColor(ammoTile));
@@ -96,7 +96,7 @@ public sealed partial class PlayerCharacter
 
             if (_playerGun)
             {
-                _playerGun!.RemoveBulletFromBarrel(tile, index);
+                _playerGun.RemoveBulletFromBarrel(tile, index);
             }
 
             UpdateFury();
@@ -112,7 +112,7 @@ public sealed partial class PlayerCharacter
         float ratio = FuryRules.Ratio(_ammoList.Count, _furyData);
         if (_playerGun)
         {
-            _playerGun!.Fury = FuryRules.IsFury(ratio);
+            _playerGun.Fury = FuryRules.IsFury(ratio);
         }
 
         Color color = _ammoList.Count > 0 ? ElementColor(_ammoList[0]) : Color.White;
@@ -173,7 +173,7 @@ public sealed partial class PlayerCharacter
             _canTouch = false;
             if (_playerGun)
             {
-                _playerGun!.InitShootingMode(n);
+                _playerGun.InitShootingMode(n);
             }
         }
 
@@ -193,7 +193,7 @@ public sealed partial class PlayerCharacter
 
         if (_playerGun)
         {
-            _playerGun!.ClearBarrel();
+            _playerGun.ClearBarrel();
         }
 
         _ammoList.Clear();
@@ -318,5 +318,5 @@ public sealed partial class PlayerCharacter
     }
 
     private static Color ElementColor(AmmoTile? tile) =>
-        tile && tile!.Data is not null ? tile.Data!._color : Color.White;
+        tile && tile.Data is not null ? tile.Data._color : Color.White;
 }
