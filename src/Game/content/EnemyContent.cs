@@ -123,7 +123,7 @@ public static class EnemyContent
         if (attachedTo)
         {
             FixedJoint joint = part.AddComponent<FixedJoint>();
-            joint.ConnectedBody = attachedTo!.GetComponent<Rigidbody>();
+            joint.ConnectedBody = attachedTo.GetComponent<Rigidbody>();
         }
     }
 
