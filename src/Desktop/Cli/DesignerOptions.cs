@@ -50,6 +50,28 @@ public sealed record DesignerOptions
             Description = $"Seeds per level for --balance (default {DefaultSeeds}).",
             HelpName = "N",
         };
+        seeds.CustomParser = result =>
+        {
+            string? token = result.Tokens.Count > 0 ? result.Tokens[0].Value : null;
+            if (token is not null && int.TryParse(token, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value))
+            {
+                return value;
+            }
+
+            result.AddError(token is null ? "--seeds needs a whole number." : $"--seeds expects a whole number, not '{token}'.");
+            return null;
+        };
+        foreach (Option<string?> path in new[] { levels, balance })
+        {
+            path.Validators.Add(result =>
+            {
+                if (result.Tokens.Count > 0 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
+                {
+                    result.AddError($"{path.Name} needs a path; it was given an empty one.");
+                }
+            });
+        }
+
         seeds.Validators.Add(result =>
         {
             int? value;
