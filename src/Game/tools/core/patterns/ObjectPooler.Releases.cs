@@ -173,6 +173,21 @@ public sealed partial class ObjectPooler
 
     private static void CancelDelayedRelease(SceneObject obj) => destroyCoroutineByObject.Remove(obj);
 
+    private static void ForgetDestroyedUsers(SceneObject template)
+    {
+        List<SceneObject> users = inUse[template];
+        for (int i = users.Count - 1; i >= 0; i--)
+        {
+            SceneObject user = users[i];
+            if (!user)
+            {
+                RemoveFromInUse(users, i);
+                s_members.Remove(user);
+                destroyCoroutineByObject.Remove(user);
+            }
+        }
+    }
+
     private static void RemoveFromInUse(List<SceneObject> users, int index)
     {
         int last = users.Count - 1;

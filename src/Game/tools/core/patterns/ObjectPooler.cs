@@ -196,6 +196,9 @@ public sealed partial class ObjectPooler : Behaviour
 
         if (copy == null)
         {
+            // About to grow: first forget the instances that died with a parent they were handed to
+            // (a level unloaded before they were released), so that they do not pile up over a run.
+            ForgetDestroyedUsers(template);
             copy = InstantiateGameObject(template);
         }
 
