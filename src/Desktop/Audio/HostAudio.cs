@@ -68,18 +68,22 @@ public sealed class HostAudio : IDisposable
     }
 
     /// <summary>Writes the mix, as long as the run lasted (silence after the last sound), if one was asked for.</summary>
-    public void WriteMix(float runSeconds)
+    /// <returns>False when a mix was asked for and could not be written (logged).</returns>
+    public bool WriteMix(float runSeconds)
     {
         if (_mix is null || _options.AudioOutFile is not { } path)
         {
-            return;
+            return true;
         }
 
         _mix.ExtendTo(runSeconds);
         if (_mix.Write(path))
         {
             Log.Info($"[Audio] Wrote {_mix.Seconds:0.0} s of the mix to {Path.GetFullPath(path)}");
+            return true;
         }
+
+        return false;
     }
 
     public void Dispose()

@@ -62,7 +62,7 @@ public sealed class GameplaySandbox : Behaviour
     public bool WaitingForPress => _onPress is not null;
 
     /// <summary>The line of text shown over the level.</summary>
-    public string Line => _line ? _line!.Value : string.Empty;
+    public string Line => _line ? _line.Value : string.Empty;
 
     /// <summary>The line shown in <see cref="GameState.MENU"/> until the first press: the level and what to do.</summary>
     public static string TapToPlayLine(int index, string name) =>
@@ -131,9 +131,10 @@ public sealed class GameplaySandbox : Behaviour
     protected override void OnDestroy()
     {
         StopListeningForPress();
-        if (_loaded != null && LoaderManager.HasInstance)
+        LoaderManager? loader = LoaderManager.HasInstance ? LoaderManager.Instance : null;
+        if (_loaded != null && loader)
         {
-            LoaderManager.Instance!.Unload(_loaded, null);
+            loader.Unload(_loaded, null);
         }
 
         _loaded = null;
@@ -145,7 +146,7 @@ public sealed class GameplaySandbox : Behaviour
         while (true)
         {
             SetLevelToLoad(_index);
-            ContentData? level = _sequence!.GetLevel(_index);
+            ContentData? level = _sequence ? _sequence.GetLevel(_index) : null;
             if (level == null)
             {
                 Log.Error($"[Sandbox] The level sequence names no level for index {_index}; nothing is played");
@@ -158,16 +159,23 @@ public sealed class GameplaySandbox : Behaviour
             // Callbacks of the sandbox's own, capturing nothing: the loader keeps every request for the run.
             LoaderManager.SLoad(level, onFinishLoad: _onLevelLoaded ??= OnLevelLoaded);
             yield return new WaitUntil(() => _loaded != null);
-            _content = _loaded!.Content ? _loaded.Content!.GetComponent<LevelContent>() : null;
+            ContentData? loaded = _loaded;
+            if (!loaded)
+            {
+                yield break;
+            }
+
+            _content = loaded.Content ? loaded.Content.GetComponent<LevelContent>() : null;
             if (!_content)
             {
-                Log.Error($"[Sandbox] {_loaded.Id} loaded without level content; nothing is played");
+                Log.Error($"[Sandbox] {loaded.Id} loaded without level content; nothing is played");
                 yield break;
             }
 
             // One frame for the level to start: the grid fills and the waves listen to the state.
             yield return null;
-            Show(TapToPlayLine(_index, _content!.Level!.name));
+            string levelName = _content.Level is { } definition ? definition.name : loaded.Id;
+            Show(TapToPlayLine(_index, levelName));
             GameStates.Change(GameState.MENU);
 
             _pressed = false;
@@ -190,7 +198,7 @@ public sealed class GameplaySandbox : Behaviour
                 AnalyticsService.OnLevelFail();
             }
 
-            Log.Info($"[Sandbox] Level {_index + 1} ({_content.Level.name}) {(won ? "won" : "lost")}");
+            Log.Info($"[Sandbox] Level {_index + 1} ({levelName}) {(won ? "won" : "lost")}");
             Show(won ? ClearedLine(_index) : TryAgainLine);
             yield return new WaitForSecondsRealtime(OutcomePause);
 
@@ -223,12 +231,12 @@ public sealed class GameplaySandbox : Behaviour
     {
         if (_line)
         {
-            _line!.Value = text;
+            _line.Value = text;
         }
 
         if (_band)
         {
-            _band!.Enabled = text.Length > 0;
+            _band.Enabled = text.Length > 0;
         }
     }
 

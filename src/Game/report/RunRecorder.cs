@@ -262,7 +262,7 @@ public sealed class RunRecorder : IDisposable
     private static void Measure(LevelRecord record)
     {
         LevelContent? content = EngineObject.FindFirstByType<LevelContent>();
-        record.LevelName = content && content!.Level is not null ? content.Level.name : null;
+        record.LevelName = content && content.Level is not null ? content.Level.name : null;
         record.HeapBytes = GC.GetTotalMemory(forceFullCollection: true);
         record.SceneObjects = SceneCensus.LiveObjects();
     }
@@ -270,6 +270,6 @@ public sealed class RunRecorder : IDisposable
     private static int CurrentLevelIndex()
     {
         LevelContent? content = EngineObject.FindFirstByType<LevelContent>();
-        return content ? content!.LevelIndex : GameProgress.LevelToLoad;
+        return content ? content.LevelIndex : GameProgress.LevelToLoad;
     }
 }

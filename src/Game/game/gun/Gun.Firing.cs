@@ -28,7 +28,7 @@ public sealed partial class Gun
 
         if (_anim)
         {
-            _anim!.SetTrigger(ShootTrigger);
+            _anim.SetTrigger(ShootTrigger);
         }
 
         GameplayLinks.PlayShake(_shakeCam);
@@ -37,7 +37,7 @@ public sealed partial class Gun
 
         if (_bulletTrail && _barrel)
         {
-            Instantiate(_bulletTrail!, _barrel!.Position, _barrel.Rotation);
+            Instantiate(_bulletTrail!, _barrel.Position, _barrel.Rotation);
         }
 
         AudioManager.Play(good ? SoundEffect.EffectiveHit : SoundEffect.Hit);
@@ -52,7 +52,7 @@ public sealed partial class Gun
             ClearBarrel();
             if (_player)
             {
-                _player!.FinishShooting();
+                _player.FinishShooting();
             }
         }
     }

@@ -81,7 +81,7 @@ public sealed partial class PlayerCharacter
         AudioManager.Play(SoundEffect.Pick, SoundRules.PickPitch(_ammoList.Count));
         if (_playerGun)
         {
-            _playerGun!.InitBulletInBarrel(ammoTile);
+            _playerGun.InitBulletInBarrel(ammoTile);
         }
 
         OnAddAmmo?.Invoke(_ammoPosList, ElementColor(ammoTile));
@@ -127,7 +127,7 @@ public sealed partial class PlayerCharacter
 
             if (_playerGun)
             {
-                _playerGun!.RemoveBulletFromBarrel(tile, index);
+                _playerGun.RemoveBulletFromBarrel(tile, index);
             }
 
             UpdateFury();
@@ -143,7 +143,7 @@ public sealed partial class PlayerCharacter
         float ratio = FuryRules.Ratio(_ammoList.Count, _furyData);
         if (_playerGun)
         {
-            _playerGun!.Fury = FuryRules.IsFury(ratio);
+            _playerGun.Fury = FuryRules.IsFury(ratio);
         }
 
         Color color = _ammoList.Count > 0 ? ElementColor(_ammoList[0]) : Color.White;
@@ -204,7 +204,7 @@ public sealed partial class PlayerCharacter
             _canTouch = false;
             if (_playerGun)
             {
-                _playerGun!.InitShootingMode(n);
+                _playerGun.InitShootingMode(n);
             }
         }
 
@@ -224,7 +224,7 @@ public sealed partial class PlayerCharacter
 
         if (_playerGun)
         {
-            _playerGun!.ClearBarrel();
+            _playerGun.ClearBarrel();
         }
 
         _ammoList.Clear();
@@ -349,5 +349,5 @@ public sealed partial class PlayerCharacter
     }
 
     private static Color ElementColor(AmmoTile? tile) =>
-        tile && tile!.Data is not null ? tile.Data!._color : Color.White;
+        tile && tile.Data is not null ? tile.Data._color : Color.White;
 }

@@ -41,7 +41,8 @@ public sealed class LevelWave : Behaviour
     [Ostrel.Command(0f, 2f)]
     public float EnemySpeed = 0.3f;
 
-    private bool _subscribedToState;
+    /// <summary>The state manager this listens to, kept to let go of it on destruction; none when there was none.</summary>
+    private StateManager? _states;
     private Func<int, int>? _drawIndex;
     private Action<int, Transform>? _spawnBurst;
     private Action<int, Transform>? _spawnReinforcement;
@@ -52,7 +53,7 @@ public sealed class LevelWave : Behaviour
 
     public int EnemyDestroy => _enemyDestroy;
 
-    public int WaveCount => _waveData ? _waveData!.Wave.Length : 0;
+    public int WaveCount => _waveData ? _waveData.Wave.Length : 0;
 
     /// <summary>Enemies of the wave in play that have not all been sent yet, in order.</summary>
     public IReadOnlyList<SceneObject> CurrentWaveEnemies => _currentWaveEnemyNb;
@@ -69,8 +70,8 @@ public sealed class LevelWave : Behaviour
         StateManager? states = StateManager.Instance;
         if (states)
         {
-            states!.OnGameStateChanged += OnGameStateChanged;
-            _subscribedToState = true;
+            states.OnGameStateChanged += OnGameStateChanged;
+            _states = states;
         }
 
         Ostrel.Subscribe(this);
@@ -82,12 +83,12 @@ public sealed class LevelWave : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_subscribedToState && GameStates.Exists)
+        if (_states)
         {
-            StateManager.Instance!.OnGameStateChanged -= OnGameStateChanged;
+            _states.OnGameStateChanged -= OnGameStateChanged;
         }
 
-        _subscribedToState = false;
+        _states = null;
         Ostrel.UnSubscribe(this);
         foreach (SceneObject enemy in _spawned)
         {
@@ -111,7 +112,7 @@ public sealed class LevelWave : Behaviour
             PlayerCharacter? player = PlayerCharacter.Instance;
             if (player)
             {
-                player!.WaitNewWave();
+                player.WaitNewWave();
             }
 
             _currentWave++;
@@ -166,7 +167,7 @@ public sealed class LevelWave : Behaviour
     {
         WaveRules.RefillSpawnList(_spawnList, _levelSpawnPosition);
         _currentWaveEnemyNb.Clear();
-        if (_waveData && _currentWave >= 0 && _currentWave < _waveData!.Wave.Length)
+        if (_waveData && _currentWave >= 0 && _currentWave < _waveData.Wave.Length)
         {
             Wave wave = _waveData.Wave[_currentWave];
             if (wave is not null)
@@ -226,7 +227,7 @@ public sealed class LevelWave : Behaviour
         Enemy? enemy = enemyObject.GetComponent<Enemy>();
         if (enemy)
         {
-            enemy!.Init(this, EnemySpeed);
+            enemy.Init(this, EnemySpeed);
         }
         else
         {
@@ -245,7 +246,7 @@ public sealed class LevelWave : Behaviour
         PlayerCharacter? player = PlayerCharacter.Instance;
         if (player)
         {
-            player!.NewWave();
+            player.NewWave();
         }
 
         StartGenerateEnemy();

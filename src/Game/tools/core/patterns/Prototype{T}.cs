@@ -55,7 +55,7 @@ public abstract class Prototype<T> : Behaviour where T : Prototype<T>
             clone = MakeCopy();
         }
 
-        clone!.SceneObject.SetActive(true);
+        clone.SceneObject.SetActive(true);
         clone.OnClone();
         return clone;
     }
