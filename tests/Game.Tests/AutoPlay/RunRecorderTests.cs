@@ -7,11 +7,14 @@ namespace Game.Tests.AutoPlay;
 
 public sealed class RunRecorderTests : IDisposable
 {
+    private readonly TempDataFolder _data;
+
     private const float Frame = TestFrames.Display;
 
     public RunRecorderTests()
     {
         EngineLoop.Reset();
+        _data = new TempDataFolder();
         Rand.Seed(3);
         Screen.Set(1080, 1920);
     }
@@ -101,7 +104,11 @@ public sealed class RunRecorderTests : IDisposable
         Assert.Equal((quietGap + chainGap) / 2, doc.RootElement.GetProperty("totals").GetProperty("meanWaveGapSeconds").GetDouble(), 3);
     }
 
-    public void Dispose() => EngineLoop.Reset();
+    public void Dispose()
+    {
+        EngineLoop.Reset();
+        _data.Dispose();
+    }
 
     private static TouchDriver Drag(TouchDriver finger, GameplaySandbox sandbox, params (int Row, int Column)[] cells)
     {
