@@ -10,6 +10,8 @@ namespace Game.Tests.AutoPlay;
 /// </summary>
 public sealed class AutoPlayLevelTests : IDisposable
 {
+    private readonly TempDataFolder _data;
+
     private const float Frame = TestFrames.Display;
 
     /// <summary>Three minutes of play: far more than a level takes when the chains are good.</summary>
@@ -18,6 +20,7 @@ public sealed class AutoPlayLevelTests : IDisposable
     public AutoPlayLevelTests()
     {
         EngineLoop.Reset();
+        _data = new TempDataFolder();
         Screen.Set(1080, 1920);
     }
 
@@ -57,5 +60,9 @@ public sealed class AutoPlayLevelTests : IDisposable
         Assert.True(level.Kills > 0 && level.Kills <= level.Shots, story + $", {level.Kills} kills");
     }
 
-    public void Dispose() => EngineLoop.Reset();
+    public void Dispose()
+    {
+        EngineLoop.Reset();
+        _data.Dispose();
+    }
 }

@@ -4,13 +4,16 @@ using Game.Tests.Gameplay.Rig;
 namespace Game.Tests.Gameplay;
 
 /// <summary>A level lost for real (an enemy walks up to the player) and played again.</summary>
-public sealed class SandboxRetryTests
+public sealed class SandboxRetryTests : IDisposable
 {
+    private readonly TempDataFolder _data;
+
     private const float Frame = GameplayRig.Frame;
 
     public SandboxRetryTests()
     {
         EngineLoop.Reset();
+        _data = new TempDataFolder();
         Rand.Seed(5);
         Screen.Set(1080, 1920);
     }
@@ -51,5 +54,11 @@ public sealed class SandboxRetryTests
 
         Assert.All(durations, d => Assert.Equal(durations[0], d));
         Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    public void Dispose()
+    {
+        EngineLoop.Reset();
+        _data.Dispose();
     }
 }

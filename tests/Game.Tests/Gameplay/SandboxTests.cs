@@ -4,13 +4,16 @@ using Game.Tests.Gameplay.Rig;
 
 namespace Game.Tests.Gameplay;
 
-public sealed class SandboxTests
+public sealed class SandboxTests : IDisposable
 {
+    private readonly TempDataFolder _data;
+
     private const float Frame = GameplayRig.Frame;
 
     public SandboxTests()
     {
         EngineLoop.Reset();
+        _data = new TempDataFolder();
         Rand.Seed(5);
         Screen.Set(1080, 1920);
     }
@@ -101,6 +104,26 @@ public sealed class SandboxTests
         Assert.Equal(GameState.MENU, StateManager.Instance!.CurrentState);
         Assert.Equal("Level 3: One\nTap to play", sandbox.Line);
         Assert.Single(LoaderManager.Instance!.GetAllLoadedLevelData());
+    }
+
+    [Fact]
+    public void Each_level_played_is_reported_at_its_index_with_its_outcome_and_its_frame_rate_is_sampled()
+    {
+        GameplaySandbox sandbox = Start(1, Level("One"), Level("Two"));
+        new TouchDriver(0, Frame).TapAt(540f, 1700f);
+        Assert.True(AnalyticsService.IsAnalyticsStarted);
+        Assert.True(AnalyticsService.IsRegisteringFps);
+
+        StateManager.Instance!.ChangeState(GameState.SUCCESS);
+        Seconds(GameplaySandbox.OutcomePause + 0.1f);
+        UntilReady(sandbox);
+        new TouchDriver(0, Frame).TapAt(540f, 1700f);
+        StateManager.Instance!.ChangeState(GameState.FAIL);
+        Step();
+
+        Assert.Equal(
+            new[] { (1, Talvix.QuiboSDK.ProgressionStatus.Start), (1, Talvix.QuiboSDK.ProgressionStatus.Complete), (2, Talvix.QuiboSDK.ProgressionStatus.Start), (2, Talvix.QuiboSDK.ProgressionStatus.Fail) },
+            Talvix.QuiboSDK.TalvixSDK.Analytics.Reports.Select(r => (r.LevelNumber, r.Status)));
     }
 
     [Fact]
@@ -261,5 +284,11 @@ public sealed class SandboxTests
 
         Assert.True(finger.AdvanceUntil(() => StateManager.Instance!.CurrentState == GameState.SUCCESS, 1200));
         Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    public void Dispose()
+    {
+        EngineLoop.Reset();
+        _data.Dispose();
     }
 }
