@@ -1,3 +1,5 @@
 // The host tests share the engine's static state and the one virtual display: one at a time.
 // (This xunit version retired CollectionBehavior(DisableTestParallelization) in favour of this attribute.)
 [assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]
+// A test fails on an error line it did not expect (see LogGuard).
+[assembly: TestSupport.GuardLog]

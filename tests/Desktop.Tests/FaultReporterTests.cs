@@ -20,6 +20,7 @@ public sealed class FaultReporterTests
     [Fact]
     public void AFaultIsLoggedWithItsStackOnceThenCountedAtGrowingIntervals()
     {
+        LogGuard.ExpectError("[Host] A frame failed");
         var faults = new FaultReporter();
         Exception fault = Thrown("boom");
         using LogCapture logs = Log.Capture();
@@ -41,6 +42,7 @@ public sealed class FaultReporterTests
     [Fact]
     public void DifferentFaultsAreEachLoggedInFull()
     {
+        LogGuard.ExpectError("[Host] A frame failed");
         var faults = new FaultReporter();
         using LogCapture logs = Log.Capture();
 

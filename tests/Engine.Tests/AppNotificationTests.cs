@@ -52,6 +52,8 @@ public sealed class AppNotificationTests : EngineTestBase
     [Fact]
     public void AThrowingHandlerDoesNotStopTheOthers()
     {
+        LogGuard.ExpectError("OnApplicationFocus of Recorder on 'thrower' threw");
+        LogGuard.ExpectError("A focus handler threw");
         var thrower = new SceneObject("thrower").AddComponent<Recorder>();
         thrower.Hook = (_, step) => throw new InvalidOperationException("focus broke");
         new SceneObject("b", typeof(Recorder));

@@ -176,6 +176,8 @@ public sealed class CoroutineTests : EngineTestBase
     [Fact]
     public void StartingOnAnInactiveObjectLogsAnErrorAndReturnsNull()
     {
+        LogGuard.ExpectError("the object is inactive.");
+        LogGuard.ExpectError("the object is a template.");
         Host host = NewHost("sleeper");
         host.SceneObject.SetActive(false);
         var log = new List<string>();
@@ -191,6 +193,7 @@ public sealed class CoroutineTests : EngineTestBase
     [Fact]
     public void AnExceptionEndsOnlyThatRoutineAndIsLoggedWithItsStack()
     {
+        LogGuard.ExpectError("threw; that routine ends.");
         Host host = NewHost();
         var log = new List<string>();
         Coroutine bad = host.StartCoroutine(Throws(log))!;
@@ -270,6 +273,7 @@ public sealed class CoroutineTests : EngineTestBase
     [Fact]
     public void AThrowingWaitConditionEndsTheRoutine()
     {
+        LogGuard.ExpectError("The wait of a routine");
         var log = new List<string>();
         Coroutine routine = NewHost().StartCoroutine(Steps(log, "r", new WaitUntil(() => throw new InvalidOperationException("bad condition")), count: 1))!;
         AdvanceFrames(2);

@@ -64,6 +64,7 @@ public sealed class EngineLoopTests : EngineTestBase
     [Fact]
     public void PhaseHandlersRunByOrderThenInTheOrderAddedAndAThrowingOneIsLogged()
     {
+        LogGuard.ExpectError("handler threw; the frame goes on");
         AddPhase(FramePhase.Tweens, () => Journal.Write("late"), order: 5);
         AddPhase(FramePhase.Tweens, () => Journal.Write("first"));
         AddPhase(FramePhase.Tweens, () => throw new InvalidOperationException("handler broke"));
@@ -80,6 +81,8 @@ public sealed class EngineLoopTests : EngineTestBase
     [Fact]
     public void SteppingFromInsideAFrameIsRefused()
     {
+        LogGuard.ExpectError("EngineLoop.Step was called from inside a frame");
+        LogGuard.ExpectError("EngineLoop.Reset was called from inside a frame");
         var obj = new SceneObject("obj").AddComponent<Recorder>();
         obj.Hook = (_, step) =>
         {

@@ -6,8 +6,9 @@ namespace Engine.Tests;
 /// Base of tests that touch the engine: a blank engine per test (<see cref="EngineLoop.Reset"/>), a fixed
 /// clock of 60 frames a second, the log captured, and steps that read like the test: advance frames,
 /// advance until, advance seconds. Phase handlers added through <see cref="AddPhase"/> are removed after the test.
+/// An error line the test did not expect (<see cref="LogGuard.ExpectError"/>) fails it, from set-up to tear-down.
 /// </summary>
-public abstract class EngineTestBase : IDisposable
+public abstract class EngineTestBase : IDisposable, IGuardsLog
 {
     public const float FrameSeconds = 1f / 60f;
 
@@ -17,6 +18,7 @@ public abstract class EngineTestBase : IDisposable
     {
         EngineLoop.Reset();
         Journal.Clear();
+        LogGuard.Begin();
         Logs = Log.Capture();
     }
 
@@ -77,5 +79,6 @@ public abstract class EngineTestBase : IDisposable
 
         Logs.Dispose();
         GC.SuppressFinalize(this);
+        LogGuard.End();
     }
 }

@@ -326,6 +326,7 @@ public sealed class LifecycleTests : EngineTestBase
     [Fact]
     public void AnExceptionInALifecycleStepIsLoggedAndTheFrameGoesOn()
     {
+        LogGuard.ExpectError("threw; the frame goes on.");
         var a = new SceneObject("a");
         a.AddComponent<ThrowsInAwake>();
         var thrower = a.AddComponent<Recorder>();

@@ -20,6 +20,7 @@ public sealed class ListenersTests : DataTestBase
     [InlineData(Source.AppPaused)]
     public void AListenerThatThrowsIsLoggedAndTheOthersStillHear(Source source)
     {
+        LogGuard.ExpectError("threw");
         int heard = 0;
         Subscribe(source, () => throw new InvalidOperationException("listener broke"));
         Subscribe(source, () => heard++);

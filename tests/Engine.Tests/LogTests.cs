@@ -7,6 +7,7 @@ public sealed class LogTests
     [Fact]
     public void CaptureCollectsLinesWithTheirLevelsUntilDisposed()
     {
+        LogGuard.ExpectError("three");
         var logs = Log.Capture();
         Log.Info("one");
         Log.Warning("two");

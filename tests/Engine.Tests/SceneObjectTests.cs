@@ -101,6 +101,7 @@ public sealed class SceneObjectTests : EngineTestBase
     [Fact]
     public void ARequiredAbstractTypeIsReportedNotCreated()
     {
+        LogGuard.ExpectError("which cannot be created");
         var obj = new SceneObject("obj");
         obj.AddComponent<NeedsAbstract>();
         Assert.NotNull(obj.GetComponent<NeedsAbstract>());
@@ -121,6 +122,7 @@ public sealed class SceneObjectTests : EngineTestBase
     [Fact]
     public void AddingToADestroyedObjectLogsAndGivesADeadComponent()
     {
+        LogGuard.ExpectError("the object is destroyed");
         var obj = new SceneObject("obj");
         EngineObject.DestroyImmediate(obj);
         Grunt grunt = obj.AddComponent<Grunt>();

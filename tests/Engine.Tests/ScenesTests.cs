@@ -177,6 +177,9 @@ public sealed class ScenesTests : EngineTestBase
     [InlineData(-3)]
     public void AnIndexThatNamesNoSceneStartsNothingAndLogsAnError(int index)
     {
+        LogGuard.ExpectError("no scene with that build index");
+        LogGuard.ExpectError("no scene of that name");
+        LogGuard.ExpectError("it is not loaded");
         Assert.Null(Scenes.LoadAsync(index));
         Assert.Null(Scenes.LoadAsync("Nowhere"));
         Assert.Null(Scenes.UnloadAsync(index));
@@ -187,6 +190,8 @@ public sealed class ScenesTests : EngineTestBase
     [Fact]
     public void TheLastLoadedSceneCannotBeUnloaded()
     {
+        LogGuard.ExpectError("it is the last loaded scene");
+        LogGuard.ExpectError("it is the persistent scene");
         Assert.Null(Scenes.UnloadAsync(Scenes.ActiveScene));
         Assert.Null(Scenes.UnloadAsync(Scenes.Persistent));
         Assert.Equal(2, Count(LogLevel.Error));
@@ -196,6 +201,7 @@ public sealed class ScenesTests : EngineTestBase
     [Fact]
     public void ABuilderThatThrowsIsLoggedAndTheSceneKeepsWhatItMade()
     {
+        LogGuard.ExpectError("threw; the scene keeps what it made");
         Scenes.Register(5, "Broken", _ =>
         {
             new SceneObject("made", typeof(Marker));

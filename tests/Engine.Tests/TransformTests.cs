@@ -89,6 +89,7 @@ public sealed class TransformTests : EngineTestBase
     [Fact]
     public void ParentingIntoItselfOrADescendantIsRefused()
     {
+        LogGuard.ExpectError("it is the object itself or one of its children");
         (Transform parent, Transform child) = Pair();
         parent.SetParent(child);
         parent.SetParent(parent);

@@ -6,9 +6,10 @@ namespace Game.Tests;
 
 /// <summary>
 /// A blank engine with a fresh temporary data folder, a fixed wall clock and a fixed culture; every
-/// frame is stepped with a fixed frame time.
+/// frame is stepped with a fixed frame time. An error line the test did not expect
+/// (<see cref="LogGuard.ExpectError"/>) fails it, from set-up to tear-down.
 /// </summary>
-public abstract class GameTestBase : IDisposable
+public abstract class GameTestBase : IDisposable, IGuardsLog
 {
     /// <summary>The frame time tests step with: an exact binary fraction, so sums of frames are exact.</summary>
     protected const float Frame = 1f / 64f;
@@ -26,6 +27,7 @@ public abstract class GameTestBase : IDisposable
         CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("en-GB");
 
         EngineLoop.Reset();
+        LogGuard.Begin();
         DataFolder = Path.Combine(Path.GetTempPath(), "chainshooter-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         App.PersistentDataPath = DataFolder;
@@ -63,5 +65,6 @@ public abstract class GameTestBase : IDisposable
         }
 
         GC.SuppressFinalize(this);
+        LogGuard.End();
     }
 }

@@ -185,6 +185,7 @@ public static class Json
         JsonReadContext context = t_context is { InUse: false } ? t_context : (t_context = new JsonReadContext());
         context.InUse = true;
         context.Begin(buffer, length);
+        var reader = new Utf8JsonReader(utf8, ReaderOptions);
         try
         {
             if (utf8.Trim(" \t\r\n"u8).IsEmpty)
@@ -192,7 +193,6 @@ public static class Json
                 throw new JsonFormatException("The text is empty; expected a JSON object");
             }
 
-            var reader = new Utf8JsonReader(utf8, ReaderOptions);
             reader.Read();
 
             if (reader.TokenType != JsonTokenType.StartObject)
@@ -217,6 +217,13 @@ public static class Json
                 Line = line,
                 Column = column,
             };
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or FormatException or OverflowException or DecoderFallbackException)
+        {
+            // The reader's own checks pass escapes such as an unpaired \uD800 and only fail when the text
+            // is decoded, in a key or a value: that is still a fault of the text, reported like the others.
+            long offset = reader.TokenStartIndex + (length - utf8.Length);
+            throw context.Error(offset, $"cannot be read: {FirstSentence(ex.Message)}");
         }
         finally
         {

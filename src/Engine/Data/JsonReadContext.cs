@@ -124,7 +124,10 @@ internal sealed class JsonReadContext
         return (line, end - lineStart + 1);
     }
 
-    /// <summary>The current string token; text that is not UTF-8 is a format error, not a crash.</summary>
+    /// <summary>
+    /// The current string token; text that is not UTF-8, or an unpaired \uD800-\uDFFF escape, is a
+    /// format error, not a crash.
+    /// </summary>
     public string? GetString(ref Utf8JsonReader reader)
     {
         try
@@ -134,6 +137,10 @@ internal sealed class JsonReadContext
         catch (InvalidOperationException ex) when (ex.InnerException is DecoderFallbackException)
         {
             throw Error(reader.TokenStartIndex, "holds text that is not valid UTF-8");
+        }
+        catch (InvalidOperationException)
+        {
+            throw Error(reader.TokenStartIndex, "holds an unpaired \\u surrogate escape (\\uD800 to \\uDFFF), which is no character");
         }
     }
 

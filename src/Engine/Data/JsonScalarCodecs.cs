@@ -100,7 +100,8 @@ internal sealed class IntegerCodec : JsonCodec
         {
             value = unsigned;
         }
-        else if (reader.TryGetDecimal(out decimal fractional) && fractional == decimal.Truncate(fractional))
+        else if (reader.TryGetDecimal(out decimal fractional) && fractional == decimal.Truncate(fractional)
+            && (fractional != 0m || MantissaIsZero(reader.ValueSpan)))
         {
             value = fractional;
         }
@@ -125,6 +126,25 @@ internal sealed class IntegerCodec : JsonCodec
             TypeCode.Int64 => (long)value,
             _ => (object)(ulong)value,
         };
+    }
+
+    // A decimal underflows to 0 without a word: 1e-400 is no whole number, 0e5 and -0.0 are.
+    private static bool MantissaIsZero(ReadOnlySpan<byte> number)
+    {
+        foreach (byte b in number)
+        {
+            if (b is (byte)'e' or (byte)'E')
+            {
+                break;
+            }
+
+            if (b is >= (byte)'1' and <= (byte)'9')
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }
 

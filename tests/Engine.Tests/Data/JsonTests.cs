@@ -201,6 +201,11 @@ public sealed class JsonTests
         { "null vector", "{\"where\":null}", "'$.where' expects an object (Vector3" },
         { "unknown enum name", "{\"element\":\"WATER\"}", "'$.element' expects a whole number or a member name of Element" },
         { "enum out of its range", "{\"element\":4294967296}", "'$.element' expects a whole number or a member name" },
+        { "unpaired high surrogate in a value", "{\"saveConfig\":{\"fileName\":\"a\\uD800\"}}", "'$.saveConfig.fileName' holds an unpaired \\u surrogate escape" },
+        { "unpaired low surrogate in a value", "{\"saveConfig\":{\"fileName\":\"\\uDC00x\"}}", "unpaired \\u surrogate escape" },
+        { "unpaired surrogate in an unknown key", "{\"LevelToLoad\":3,\"\\uD800\":1}", "cannot be read" },
+        { "unpaired surrogate in a key of a nested record", "{\"saveConfig\":{\"\\uDFFFdirectoryMode\":1}}", "'$.saveConfig' cannot be read" },
+        { "a number too small to be a whole number", "{\"LevelToLoad\":1e-400}", "'$.LevelToLoad' expects a whole number" },
     };
 
     [Theory]
@@ -233,6 +238,7 @@ public sealed class JsonTests
     [Theory]
     [InlineData("1e3", 1000)]
     [InlineData("-0", 0)]
+    [InlineData("0e-400", 0)]
     [InlineData("2.000", 2)]
     public void WholeNumbersInOtherSpellingsReadIntoInts(string number, int expected)
     {
@@ -249,6 +255,17 @@ public sealed class JsonTests
         Assert.Equal(3, ex.Line);
         Assert.Equal(18, ex.Column);
         Assert.Contains("(line 3, column 18)", ex.Message);
+        Assert.Equal(0, save.SessionCount);
+    }
+
+    [Fact]
+    public void ABadEscapeInAKeyNamesItsLineAndColumn()
+    {
+        var save = new SaveRecord();
+        var ex = Assert.Throws<JsonFormatException>(() => Json.FromJsonOverwrite("{\n  \"SessionCount\": 1,\n  \"\\uD83DSessionCount\": 2\n}", save));
+
+        Assert.Equal(3, ex.Line);
+        Assert.Equal(3, ex.Column);
         Assert.Equal(0, save.SessionCount);
     }
 

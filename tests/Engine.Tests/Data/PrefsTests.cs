@@ -95,6 +95,7 @@ public sealed class PrefsTests : DataTestBase
     [MemberData(nameof(BadFiles))]
     public void AnUnreadableFileGivesOneErrorEmptyPrefsAndIsKeptAside(string why, string content)
     {
+        LogGuard.ExpectError("could not be read");
         Directory.CreateDirectory(DataFolder);
         File.WriteAllText(DataFile(Prefs.FileName), content);
 
@@ -127,6 +128,7 @@ public sealed class PrefsTests : DataTestBase
     [Fact]
     public void AFailedSaveIsLoggedAndTriedAgainNextTime()
     {
+        LogGuard.ExpectError("could not be saved");
         // A file where the data folder should be: the folder cannot be made.
         Directory.CreateDirectory(Path.GetDirectoryName(DataFolder)!);
         File.WriteAllText(DataFolder, "in the way");

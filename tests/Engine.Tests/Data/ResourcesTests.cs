@@ -78,6 +78,7 @@ public sealed class ResourcesTests : DataTestBase
     [InlineData("", "empty")]
     public void AFileThatCannotBeReadIsReportedWithItsPathAndGivesNull(string content, string what)
     {
+        LogGuard.ExpectError("could not be read as Tuning");
         string path = Write("settings/Broken.json", content);
 
         Assert.Null(Resources.Load<Tuning>("Broken"));
@@ -91,6 +92,7 @@ public sealed class ResourcesTests : DataTestBase
     [Fact]
     public void AnAssetOfAnotherTypeUnderTheNameIsAnError()
     {
+        LogGuard.ExpectError("is a OtherAsset, not a Tuning");
         Resources.Register("Shared", DataAsset.Create<OtherAsset>());
 
         Assert.Null(Resources.Load<Tuning>("Shared"));

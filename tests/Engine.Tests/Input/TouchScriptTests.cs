@@ -34,6 +34,7 @@ public sealed class TouchScriptTests
     [InlineData("down", "line 2: expected '<frame> down|move|up|cancel <finger> <x> <y>'")]
     public void ABadLineIsLoggedWithItsNumberAndSkipped(string badLine, string message)
     {
+        LogGuard.ExpectError("the line is skipped");
         using LogCapture logs = Log.Capture();
 
         var script = TouchScript.Parse("0 down 0 10 10\n" + badLine + "\n4 up 0 10 10", "drag.touches");

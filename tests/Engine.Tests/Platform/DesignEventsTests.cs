@@ -47,6 +47,7 @@ public sealed class DesignEventsTests : DataTestBase
     [Fact]
     public void AnUnwritableFileIsReportedOnceAndEventsGoOn()
     {
+        LogGuard.ExpectError("Could not write to");
         Directory.CreateDirectory(DataFile("analytics.jsonl"));
 
         DesignEvents.Send("a", 0f, null);

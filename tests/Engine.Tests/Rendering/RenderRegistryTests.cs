@@ -32,6 +32,7 @@ public sealed class RenderRegistryTests : EngineTestBase
     [Fact]
     public void LinePointsSetAllAtOnceOrOneByOneAndLocalPointsFollowTheObject()
     {
+        LogGuard.ExpectError("index 3 is out of the 3 points");
         var obj = new SceneObject("line");
         obj.Transform.Position = new Vector3(10f, 0f, 0f);
         LineRenderer line = obj.AddComponent<LineRenderer>();

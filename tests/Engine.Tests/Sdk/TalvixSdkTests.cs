@@ -87,6 +87,7 @@ public sealed class TalvixSdkTests : DataTestBase
     [Fact]
     public void AFailingCallbackIsLoggedAndTheVideoIsStillOver()
     {
+        LogGuard.ExpectError("A callback for x failed");
         Ads.InventoryDelaySeconds = 0f;
         Ads.ShowRewardedVideo("x", _ => throw new InvalidOperationException("listener broke"));
         Ads.CloseVideo();

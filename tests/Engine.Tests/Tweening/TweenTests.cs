@@ -311,6 +311,7 @@ public sealed class TweenTests : EngineTestBase
     [Fact]
     public void AFailingSetterIsLoggedAndOnlyThatTweenDies()
     {
+        LogGuard.ExpectError("a setter or callback failed");
         using LogCapture logs = Log.Capture();
         float fine = 0f;
         Tween broken = Tween.To(() => 0f, _ => throw new InvalidOperationException("gone"), 1f, 1f);

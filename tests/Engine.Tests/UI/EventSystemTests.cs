@@ -257,6 +257,7 @@ public sealed class EventSystemTests : UiTestBase
     [Fact]
     public void AHandlerThatThrowsIsLoggedAndTheOthersStillHear()
     {
+        LogGuard.ExpectError("A UI event listener threw");
         Canvas canvas = MakeCanvas();
         Image image = MakeImage(canvas.Transform, "A", Vector2.Zero, new Vector2(100f, 100f));
         EventTrigger trigger = image.SceneObject.AddComponent<EventTrigger>();

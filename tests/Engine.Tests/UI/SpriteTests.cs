@@ -45,6 +45,7 @@ public sealed class SpriteTests : EngineTestBase
     [Fact]
     public void AFileSpriteWithoutANameIsLoggedAndDrawnAsARect()
     {
+        LogGuard.ExpectError("A sprite file needs a name");
         Sprite sprite = Sprite.File("  ");
 
         Assert.Equal(SpriteKind.Rect, sprite.Kind);

@@ -89,6 +89,7 @@ public sealed class RunReportTests : IDisposable
     [Fact]
     public void SaveWritesTheFileOrLogsWhyItCouldNot()
     {
+        LogGuard.ExpectError("The run report could not be written");
         var report = new RunReport(new RunSettings(0, true, true, 1, 0.0166f), new FrameTimes(FrameTimes.Simulation));
         report.BeginLevel(0);
         string path = Path.Combine(_folder, "nested", "run.json");

@@ -169,6 +169,7 @@ public sealed class CameraManagerTests : GameTestBase
     [Fact]
     public void Lookup_by_name_finds_the_camera_registered_last_and_an_unknown_name_logs_an_error()
     {
+        LogGuard.ExpectError("Unable to find camera game!");
         CameraManager manager = Manager();
         ManagedVirtualCamera first = Managed("Game");
         Managed("Other");
@@ -192,6 +193,11 @@ public sealed class CameraManagerTests : GameTestBase
     [InlineData(9, false)]
     public void Lookup_by_index_gives_the_entry_or_logs_the_index(int index, bool found)
     {
+        if (!found)
+        {
+            LogGuard.ExpectError($"Unable to find camera at index {index}!");
+        }
+
         CameraManager manager = Manager();
         ManagedVirtualCamera[] cameras = [Managed("A"), Managed("B")];
         using LogCapture logs = Log.Capture();
@@ -344,6 +350,7 @@ public sealed class CameraManagerTests : GameTestBase
     [Fact]
     public void A_managed_camera_without_a_manager_logs_an_error_and_stays_down()
     {
+        LogGuard.ExpectError("No camera manager for the camera");
         using LogCapture logs = Log.Capture();
 
         ManagedVirtualCamera lonely = Managed("Lonely", setCurrentAtAwake: true);
@@ -377,6 +384,7 @@ public sealed class CameraManagerTests : GameTestBase
     [Fact]
     public void The_default_step_of_a_kind_reports_a_virtual_camera_of_another_kind()
     {
+        LogGuard.ExpectError("is not a plain virtual camera");
         Manager();
         var host = new SceneObject("Mixed");
         host.SetActive(false);

@@ -147,6 +147,7 @@ public sealed class ShakeApplicationTests : GameTestBase
     [Fact]
     public void The_shake_asset_plays_through_the_manager_and_without_one_reports_and_gives_none()
     {
+        LogGuard.ExpectError("No camera manager to play the shake");
         Shake asset = ShakeAssets.GunShot();
         using LogCapture logs = Log.Capture();
 

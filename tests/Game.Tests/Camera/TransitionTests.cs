@@ -150,6 +150,7 @@ public sealed class TransitionTests : GameTestBase
     [Fact]
     public void A_transition_played_without_a_manager_still_switches_the_cameras_and_says_why_it_cannot_blend()
     {
+        LogGuard.ExpectError("switches cameras without a blend");
         CameraManager manager = Manager();
         ManagedVirtualCamera a = Managed("A");
         ManagedVirtualCamera b = Managed("B");

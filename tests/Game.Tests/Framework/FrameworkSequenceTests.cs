@@ -172,6 +172,7 @@ public sealed class FrameworkSequenceTests : GameTestBase
     [Fact]
     public void Inserting_relative_to_a_type_only_present_as_a_subclass_logs_an_error_and_leaves_the_list()
     {
+        LogGuard.ExpectError("Cant insert handler");
         var sequence = new FrameworkSequence().Next(new StepA("a", _ran)).Next(new StepCChild("c", _ran));
         using LogCapture logs = Log.Capture();
 

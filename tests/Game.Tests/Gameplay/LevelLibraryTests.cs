@@ -68,6 +68,25 @@ public sealed class LevelLibraryTests : IDisposable
         { Good.Replace("{ \"x\": 100, \"y\": 100 }", "{ \"x\": 150, \"y\": -5000 }"), "_tileSize is (150, -5000)" },
         { Good.Replace("\"_gridWidth\": 4, \"_gridHeight\": 3", "\"_gridWidth\": 3, \"_gridHeight\": 1"), "_forcedTile leaves 2 of the 3 cells free of blocks; the shortest chain that fires needs 3" },
         { Good.Replace("[ { \"type\": \"BLOCK\", \"Row\": 2, \"Column\": 0 } ]", AllBlocks(4, 3)), "_forcedTile leaves 0 of the 12 cells free of blocks" },
+        // Accepted once, then the game could not build or finish them.
+        { Good.Replace("[ { \"type\": \"BLOCK\", \"Row\": 2, \"Column\": 0 } ]", "null"), "_forcedTile is null" },
+        { Good.Replace("[ { \"RequiredBullet\": 6, \"FuryLevelROF\": 1 } ]", "[ null, { \"RequiredBullet\": 6 } ]"), "_furyData[0] is null" },
+        { Good.Replace("\"RequiredBullet\": 6", "\"RequiredBullet\": 2000000000"), "_furyData[0] needs 2000000000 bullets" },
+        { Good.Replace("\"z\": 10", "\"z\": 1e30"), "spawnPoints[0] is (0, 0, 1E+30)" },
+        { Good.Replace("{ \"x\": 0, \"y\": 0, \"z\": 10 }", "{ \"x\": 0, \"y\": 0, \"z\": \"Infinity\" }"), "spawnPoints[0] is (0, 0, Infinity)" },
+        { Good.Replace("\"y\": 0, \"z\": 10", "\"y\": 9, \"z\": 10").Replace("\"_range\": 12", "\"_range\": 8"), "spawnPoints[0] lies 9 above or below the player" },
+        { Good.Replace("\"_minAmmo\": 3", "\"_minAmmo\": 3, \"EnemySpeed\": 0").Replace("\"z\": 10", "\"z\": 50"), "the level could never end" },
+        { Good.Replace("\"_minAmmo\": 3", "\"_minAmmo\": 3, \"EnemySpeed\": 1e-9").Replace("\"z\": 10", "\"z\": 50"), "the level could never end" },
+        { Good.Replace("\"_minAmmo\": 3", "\"_minAmmo\": 3, \"EnemySpeed\": \"Infinity\""), "EnemySpeed is Infinity; expected 0 to 50" },
+        { Good.Replace("\"_minAmmo\": 3", "\"_minAmmo\": 3, \"TimeBeetweenWave\": 1e38"), "TimeBeetweenWave is 1E+38; expected 0 to 60 seconds" },
+        { Good.Replace("\"_range\": 12", "\"_range\": \"Infinity\""), "_range is Infinity" },
+        { Good.Replace("\"_timeToShoot\": 2", "\"_timeToShoot\": \"Infinity\""), "gun._timeToShoot is Infinity" },
+        { Good.Replace("\"_timeToShoot\": 2", "\"_timeToShoot\": 2, \"_gunSwitchTargetSpeed\": 1e9"), "gun._gunSwitchTargetSpeed is 1E+09" },
+        { Good.Replace("\"min\": 8, \"max\": 13", "\"min\": 8, \"max\": 2000000000"), "gun._GoodTypeDamageRange is 8 to 2000000000; expected at most 1000000" },
+        { Good.Replace("[ \"fire\", \"ice\" ]", "[" + string.Join(",", Enumerable.Repeat("\"fire\"", 101)) + "]"), "waves[0] has 101 enemies" },
+        { Good.Replace("\"name\": \"Test\",", "\"name\": \"Test\", \"tutorial\": true, \"_ftueStep\": 2147483647,"), "_ftueStep is 2147483647" },
+        // One bad escape once stopped every level of the sequence from playing.
+        { Good.Replace("\"Test\"", "\"Te\\uD800st\""), "not a readable LevelDefinition at line 2" },
     };
 
     private static string AllBlocks(int rows, int columns) =>
@@ -77,6 +96,7 @@ public sealed class LevelLibraryTests : IDisposable
     [MemberData(nameof(BadFiles))]
     public void A_bad_file_is_refused_with_its_path_and_the_problem(string text, string problem)
     {
+        LogGuard.ExpectError("bad.json: ");
         string path = Write("bad.json", text);
         using LogCapture logs = Log.Capture();
 
@@ -88,6 +108,7 @@ public sealed class LevelLibraryTests : IDisposable
     [Fact]
     public void A_missing_file_is_reported_not_thrown()
     {
+        LogGuard.ExpectError("cannot be read");
         string path = Path.Combine(_folder, "absent.json");
         using LogCapture logs = Log.Capture();
 
@@ -108,10 +129,14 @@ public sealed class LevelLibraryTests : IDisposable
     [Fact]
     public void The_sequence_skips_unreadable_levels_and_keeps_the_order()
     {
+        LogGuard.ExpectError("which is no file name of the levels folder");
+        LogGuard.ExpectError("not a readable LevelDefinition");
+        LogGuard.ExpectError("cannot be read");
         Write("a.json", Good.Replace("\"Test\"", "\"A\""));
         Write("b.json", "not json");
+        Write("d.json", Good.Replace("\"name\": \"Test\",", "\"\\uDC00_an_unknown_key_of_some_length\": 1,"));
         Write("c.json", Good.Replace("\"Test\"", "\"C\""));
-        Write(LevelLibrary.SequenceFileName, """{ "levels": [ "a.json", "b.json", "../c.json", "missing.json", "c.json" ] }""");
+        Write(LevelLibrary.SequenceFileName, """{ "levels": [ "a.json", "b.json", "../c.json", "d.json", "missing.json", "c.json" ] }""");
         using LogCapture logs = Log.Capture();
 
         List<LevelDefinition> levels = LevelLibrary.LoadAll(_folder, Kinds.Contains);
@@ -120,6 +145,7 @@ public sealed class LevelLibraryTests : IDisposable
         Assert.Contains(logs.Entries, e => e.Message.Contains("../c.json") && e.Message.Contains("no file name"));
         Assert.Contains(logs.Entries, e => e.Message.Contains("b.json"));
         Assert.Contains(logs.Entries, e => e.Message.Contains("missing.json"));
+        Assert.Contains(logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(Path.Combine(_folder, "d.json")) && e.Message.Contains("line 2"));
     }
 
     [Fact]

@@ -190,6 +190,8 @@ public sealed class SandboxTests
     [Fact]
     public void An_unreadable_level_folder_falls_back_to_a_playable_level()
     {
+        LogGuard.ExpectError("cannot be read");
+        LogGuard.ExpectError("playing the fallback level");
         string folder = Path.Combine(Path.GetTempPath(), "no-levels-" + Guid.NewGuid().ToString("N"));
         using LogCapture logs = Log.Capture();
 

@@ -105,6 +105,7 @@ public sealed class CoroutineServiceTests : GameTestBase
     [Fact]
     public void After_the_quit_signal_starting_and_stopping_log_that_there_is_no_instance()
     {
+        LogGuard.ExpectError("Instance do not exists");
         App.NotifyQuit();
         using LogCapture logs = Log.Capture();
 

@@ -75,6 +75,7 @@ public sealed class BinarySaveTests : GameTestBase
     [InlineData("TalvixTools.Core.Patterns.TalvixStartup")]
     public void A_file_naming_any_other_type_gives_none_and_makes_nothing(string typeName)
     {
+        LogGuard.ExpectError("which is not one of the app's persistent data types");
         string path = DataFile("evil.bin");
         File.WriteAllBytes(path, FileNaming(typeName));
         Trap.Made = 0;
@@ -90,6 +91,7 @@ public sealed class BinarySaveTests : GameTestBase
     [Fact]
     public void Saving_a_type_outside_the_app_data_is_refused_and_writes_nothing()
     {
+        LogGuard.ExpectError("is not one of the app's persistent data types");
         string path = DataFile("trap.bin");
         using LogCapture logs = Log.Capture();
 
@@ -102,6 +104,7 @@ public sealed class BinarySaveTests : GameTestBase
     [Fact]
     public void A_missing_binary_file_is_logged_as_such()
     {
+        LogGuard.ExpectError("can not load from path");
         string path = DataFile("none.bin");
         using LogCapture logs = Log.Capture();
 
@@ -123,6 +126,7 @@ public sealed class BinarySaveTests : GameTestBase
     [MemberData(nameof(BrokenFiles))]
     public void A_broken_binary_file_gives_none_with_the_read_failure_line(string what, byte[] bytes)
     {
+        LogGuard.ExpectError("fail to load file");
         _ = what;
         string path = DataFile("broken.bin");
         File.WriteAllBytes(path, bytes);

@@ -95,6 +95,7 @@ public sealed class PlayerSaveTests : GameTestBase
     [Fact]
     public void A_date_of_another_locale_still_loads_and_only_reading_it_reports_the_problem()
     {
+        LogGuard.ExpectError("cant parse");
         File.WriteAllText(SavePath, "{\"SessionCount\":2,\"LastTimePlayed\":{\"sDate\":\"12/31/2023 11:59:00 PM\"},\"LevelToLoad\":3}");
         PlayerSave save = StartUp();
         using LogCapture logs = Log.Capture();
@@ -179,6 +180,7 @@ public sealed class PlayerSaveTests : GameTestBase
     [Fact]
     public void An_unreadable_player_save_is_kept_and_the_progress_restarts()
     {
+        LogGuard.ExpectError("the unreadable file is kept at");
         File.WriteAllText(SavePath, "{\"saveConfig\":{\"directoryMode\":0},\"SessionCount\":41,\"LevelTo");
         PlayerSave save = StartUp();
 
@@ -193,6 +195,7 @@ public sealed class PlayerSaveTests : GameTestBase
     [Fact]
     public void A_failed_save_at_start_up_is_logged_and_the_start_up_runs_on()
     {
+        LogGuard.ExpectError("fail to save file");
         PlayerSave save = StartUp();
         File.WriteAllText(DataFile("locked"), "");
         save.saveConfig = new FileConfiguration(DirectoryMode.RelativeToPersistentDataPath, "locked", "mySave", "save");

@@ -137,6 +137,7 @@ public sealed class SaveFileTests : GameTestBase
     [Fact]
     public void Increment_refuses_when_even_the_last_candidate_exists_and_leaves_every_file_as_it_was()
     {
+        LogGuard.ExpectError("can not solve conflict");
         File.WriteAllText(DataFile("x.save"), "plain");
         for (int i = 1; i <= 1000; i++)
         {
@@ -161,6 +162,7 @@ public sealed class SaveFileTests : GameTestBase
     [Fact]
     public void Ignore_never_writes_but_creates_the_folder_and_the_save_still_runs_its_after_hook()
     {
+        LogGuard.ExpectError("can not solve conflict");
         string path = Path.Combine(DataFolder, "made", "x.save");
         using LogCapture logs = Log.Capture();
 
@@ -188,6 +190,7 @@ public sealed class SaveFileTests : GameTestBase
     [MemberData(nameof(UnreadableFiles))]
     public void An_unreadable_file_resets_the_data_and_is_kept_beside_the_original_first(string what, string content)
     {
+        LogGuard.ExpectError("the unreadable file is kept at");
         _ = what;
         string path = DataFile("store.save");
         File.WriteAllText(path, content);
@@ -211,6 +214,7 @@ public sealed class SaveFileTests : GameTestBase
     [Fact]
     public void The_same_unreadable_content_is_kept_once_and_another_one_goes_beside_it()
     {
+        LogGuard.ExpectError("the unreadable file is kept at");
         string path = DataFile("store.save");
         File.WriteAllText(path, "{broken");
         NewProbe().Load();
@@ -229,6 +233,7 @@ public sealed class SaveFileTests : GameTestBase
     [Fact]
     public void The_save_after_an_unreadable_load_replaces_the_original_and_the_kept_copy_stays()
     {
+        LogGuard.ExpectError("the unreadable file is kept at");
         string path = DataFile("store.save");
         File.WriteAllText(path, "{\"number\":");
         ProbeSave probe = NewProbe();
@@ -243,6 +248,7 @@ public sealed class SaveFileTests : GameTestBase
     [Fact]
     public void A_write_failing_half_way_leaves_the_old_file_whole_logs_the_path_and_the_caller_runs_on()
     {
+        LogGuard.ExpectError("fail to save file");
         string path = DataFile("store.save");
         ProbeSave probe = NewProbe();
         probe.number = 1;
@@ -294,6 +300,7 @@ public sealed class SaveFileTests : GameTestBase
     [Fact]
     public void A_folder_that_cannot_be_created_is_logged_with_the_path_and_nothing_is_thrown()
     {
+        LogGuard.ExpectError("fail to save file");
         File.WriteAllText(DataFile("blocked"), "a file where a folder should be");
         string path = Path.Combine(DataFolder, "blocked", "inner", "x.save");
         using LogCapture logs = Log.Capture();
@@ -308,6 +315,7 @@ public sealed class SaveFileTests : GameTestBase
     [Fact]
     public void A_file_that_cannot_be_replaced_is_logged_and_left_as_it_was()
     {
+        LogGuard.ExpectError("fail to save file");
         string path = DataFile("store.save");
         Directory.CreateDirectory(path);
         File.WriteAllText(Path.Combine(path, "inside"), "kept");

@@ -2,7 +2,7 @@
 /// Checks a level read from its file before anything is built from it. Problems that would stop the
 /// level from being played, or crash it, are errors; entries that are merely ignored are warnings.
 /// </summary>
-public static class LevelValidator
+public static partial class LevelValidator
 {
     /// <summary>Grid sizes beyond this do not fit the portrait screen.</summary>
     public const int MaxGridSide = 12;
@@ -147,6 +147,8 @@ public static class LevelValidator
         {
             errors.Add($"_ftueStep is {level._ftueStep}; expected 0 or more");
         }
+
+        CheckRanges(level, errors);
 
         return errors.Count == errorsBefore;
     }
