@@ -76,11 +76,8 @@ public sealed class GameplaySandbox : Behaviour
     public static GameplaySandbox Build(int levelIndex, IReadOnlyList<LevelDefinition> levels)
     {
         EnsureProgress();
-        AmmoCatalogue.EnsureManager();
-        _ = StateManager.Instance;
-        BuildCamera();
-        BuildTouchInput();
-        BuildLook();
+        GameSceneContent.Build();
+        TouchInputHandler.INSTANCE!.SetActive(true);
 
         var root = new SceneObject("GameplaySandbox");
         GameplaySandbox sandbox = root.AddComponent<GameplaySandbox>();
@@ -211,56 +208,5 @@ public sealed class GameplaySandbox : Behaviour
         }
 
         master.playerSave ??= new PlayerSave();
-    }
-
-    private static void BuildCamera()
-    {
-        if (Camera.Main)
-        {
-            return;
-        }
-
-        // The game's real camera with its manager (which plays the shot shakes) and the managed game camera.
-        Camera camera = GameCameraContent.Build().Camera!;
-        // The field fills the upper part of the portrait screen; the grid covers the lower part. The
-        // grid's chain line and sparks are drawn by the grid's own camera.
-        camera.Rect = new Rect(0f, GridContent.PanelTop, 1f, 1f - GridContent.PanelTop);
-        camera.CullingMask = ~(1 << GridContent.GridFxLayer);
-    }
-
-    /// <summary>The UI camera stacked over the game camera, the effect catalogue, and the field's fog and sky.</summary>
-    private static void BuildLook()
-    {
-        if (UICamera.mainInstance == null && EngineObject.FindFirstByType<UICamera>() == null)
-        {
-            GameCameraContent.BuildUiCamera();
-        }
-
-        if (!FXManager.HasInstance)
-        {
-            FxContent.Build();
-        }
-
-        if (EngineObject.FindFirstByType<Environment>() == null)
-        {
-            EnvironmentContent.AddTo(new SceneObject("Environment"));
-        }
-
-        // Torn-off limbs and fallen bodies rest on the field's ground.
-        Engine.Physics.Physics.GroundHeight = 0f;
-    }
-
-    private static void BuildTouchInput()
-    {
-        if (TouchInputHandler.INSTANCE != null)
-        {
-            TouchInputHandler.INSTANCE.SetActive(true);
-            return;
-        }
-
-        var handlerObject = new SceneObject("TouchInputHandler");
-        TouchInputHandler handler = handlerObject.AddComponent<TouchInputHandler>();
-        handler.Settings = DataAsset.Create<TouchManagerSettings>();
-        handler.SetActive(true);
     }
 }
