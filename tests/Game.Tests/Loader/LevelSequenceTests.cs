@@ -1,4 +1,5 @@
 using Engine;
+using TestSupport;
 using TalvixTools.Loader;
 using LevelStep = TalvixTools.Loader.Step;
 
@@ -54,10 +55,11 @@ public sealed class LevelSequenceTests : GameTestBase
     [InlineData(9)]
     public void A_reset_index_outside_the_list_is_reported_once_at_first_use_and_the_whole_list_repeats(int resetIndex)
     {
+        LogGuard.ExpectError("after the last level the whole list repeats");
         LevelSequenceByLoop sequence = ByLoop(Levels(5), resetIndex);
         sequence.Name = "Sequence";
 
-        // This test expects error lines: the faulty reset index is reported.
+        LogGuard.ExpectError("_resetIndex is");
         using LogCapture logs = Log.Capture();
         string[] names = Names(sequence, 12);
 
@@ -70,9 +72,10 @@ public sealed class LevelSequenceTests : GameTestBase
     [Fact]
     public void A_sequence_without_levels_is_reported_once_and_gives_none()
     {
+        LogGuard.ExpectError("holds no level; no level can be played");
         LevelSequenceByLoop sequence = ByLoop(System.Array.Empty<ContentData>(), 0);
 
-        // This test expects an error line.
+        LogGuard.ExpectError("holds no level");
         using LogCapture logs = Log.Capture();
 
         Assert.Null(sequence.GetLevel(0));
@@ -83,9 +86,10 @@ public sealed class LevelSequenceTests : GameTestBase
     [Fact]
     public void A_negative_level_index_is_reported_and_plays_the_first_level()
     {
+        LogGuard.ExpectError("is below 0; the first level is played");
         LevelSequenceByLoop sequence = ByLoop(Levels(3), 0);
 
-        // This test expects an error line.
+        LogGuard.ExpectError("is below 0");
         using LogCapture logs = Log.Capture();
 
         Assert.Equal("L0", sequence.GetLevel(-4)!.Name);
@@ -267,10 +271,13 @@ public sealed class LevelSequenceTests : GameTestBase
     [Fact]
     public void Empty_steps_and_loops_without_steps_are_reported_once_and_play_the_default_level()
     {
+        LogGuard.ExpectError("has no step; its indices play the default level");
+        LogGuard.ExpectError("has no level; its indices play the default level");
         LevelSequenceByLoopAndStep sequence = ByStep(0, new Loop(2), new Loop(5, new LevelStep(Level("A")), new LevelStep()));
         sequence.Name = "Steps";
 
-        // This test expects error lines: both authoring faults are reported.
+        LogGuard.ExpectError("no step");
+        LogGuard.ExpectError("has no level");
         using LogCapture logs = Log.Capture();
 
         string[] names = Names(sequence, 10);

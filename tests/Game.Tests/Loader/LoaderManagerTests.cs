@@ -1,4 +1,5 @@
 using Engine;
+using TestSupport;
 using TalvixTools.Loader;
 
 namespace Game.Tests.Loader;
@@ -291,12 +292,13 @@ public sealed class LoaderManagerTests : LoaderTestBase
     [Fact]
     public void Loading_none_while_a_level_is_loaded_runs_the_start_callback_logs_and_registers_nothing()
     {
+        LogGuard.ExpectError("Content data is null");
         int finished = 0;
         Loader.Load(PrefabLevel("P"), onFinishLoad: _ => finished++);
         ContentData loaded = Assert.Single(Loaded);
         int starts = 0;
 
-        // This test expects the error line of a none asset.
+        LogGuard.ExpectError("Content data is null");
         using LogCapture logs = Log.Capture();
         Loader.Load(null, () => starts++, null, _ => finished++);
         Step(3);
@@ -310,9 +312,10 @@ public sealed class LoaderManagerTests : LoaderTestBase
     [Fact]
     public void A_scene_without_content_is_reported_never_finishes_and_can_still_be_unloaded()
     {
+        LogGuard.ExpectError("Content does not exist in scene Empty");
         int finished = 0;
 
-        // This test expects the error line of a scene without content.
+        LogGuard.ExpectError("Content does not exist in scene");
         using LogCapture logs = Log.Capture();
         Loader.Load(SceneLevel("E", EmptyScene), onFinishLoad: _ => finished++);
         Step(60);
@@ -332,10 +335,11 @@ public sealed class LoaderManagerTests : LoaderTestBase
     [Fact]
     public void A_scene_index_that_names_no_scene_is_reported_with_the_index_and_ends_like_a_scene_without_content()
     {
+        LogGuard.ExpectError("names no scene of the build");
         int finished = 0;
         int progressed = 0;
 
-        // This test expects one error line naming the index.
+        LogGuard.ExpectError("names no scene of the build");
         using LogCapture logs = Log.Capture();
         Loader.Load(SceneLevel("Ghost", 42), null, _ => progressed++, _ => finished++);
         Step(60);

@@ -53,6 +53,7 @@ public class SceneData : ContentData
             // The engine would start no operation: end like a scene without content, without waiting on nothing.
             Log.Error($"[Loader] {Id}: scene build index {index} names no scene of the build; nothing is loaded");
             _asyncOperation = null;
+            _loadOperation = null;
             return;
         }
 
@@ -145,7 +146,8 @@ public class SceneData : ContentData
             yield return null;
         }
 
-        _asyncOperation = _sceneReference is null ? null : _sceneReference.UnloadSceneByBuildIndexAsync();
+        // A load that named no scene started nothing: there is no scene to unload, only the entry to let go.
+        _asyncOperation = _sceneReference is null || _loadOperation is null ? null : _sceneReference.UnloadSceneByBuildIndexAsync();
         while (_asyncOperation is { IsDone: false })
         {
             yield return null;
