@@ -48,9 +48,10 @@ internal sealed partial class RichTextParser
     /// Parses <paramref name="source"/> into <paramref name="runs"/> (cleared first). Returns a description
     /// of the first known tag that could not be read, or null.
     /// </summary>
-    public string? Parse(string source, float baseSize, bool richText, List<TextRun> runs)
+    public string? Parse(string source, float baseSize, bool richText, List<TextRun> runs, bool bold = false)
     {
         Begin(baseSize, runs);
+        _bold = bold ? 1 : 0;
         if (!richText)
         {
             _text.Append(source);

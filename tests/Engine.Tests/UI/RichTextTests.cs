@@ -53,6 +53,15 @@ public sealed class RichTextTests : UiTestBase
     }
 
     [Fact]
+    public void ABoldTextIsBoldThroughoutAndANestedTagChangesNothing()
+    {
+        Text text = MakeText("Level <b>3</b>");
+        text.Bold = true;
+
+        Assert.Equal([new TextRun("Level 3", null, 40f, Bold: true)], text.Runs);
+    }
+
+    [Fact]
     public void WithRichTextOffTheValueIsShownAsWritten()
     {
         Text text = MakeText("<b>x</b>");
