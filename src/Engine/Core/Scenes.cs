@@ -186,8 +186,42 @@ public static partial class Scenes
             return;
         }
 
-        SceneObject root = target.Transform.Root.SceneObject;
-        if (ReferenceEquals(root.SceneRef, s_persistent))
+        MoveRoot(target.Transform.Root.SceneObject, s_persistent);
+    }
+
+    /// <summary>
+    /// Moves a root object (and its subtree) into <paramref name="scene"/>, so that it goes away with that
+    /// scene. Refused with a warning for a child (its root moves with it or not at all), a template, a
+    /// destroyed object or a scene that is not loaded.
+    /// </summary>
+    public static bool MoveObjectToScene(SceneObject obj, Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (obj == null || obj.IsTemplate)
+        {
+            Log.Warning("[Scenes] Only a live scene object can move to another scene.");
+            return false;
+        }
+
+        if (obj.Transform.Parent != null)
+        {
+            Log.Warning($"[Scenes] '{obj.Name}' is not a root object; it stays in its scene.");
+            return false;
+        }
+
+        if (!ReferenceEquals(scene, s_persistent) && !LoadedScenes.Contains(scene))
+        {
+            Log.Warning($"[Scenes] '{scene.Name}' is not loaded; '{obj.Name}' stays in its scene.");
+            return false;
+        }
+
+        MoveRoot(obj, scene);
+        return true;
+    }
+
+    private static void MoveRoot(SceneObject root, Scene scene)
+    {
+        if (ReferenceEquals(root.SceneRef, scene))
         {
             return;
         }
@@ -197,11 +231,11 @@ public static partial class Scenes
         Lifecycle.CollectSubtree(root, objects);
         foreach (SceneObject o in objects)
         {
-            o.SceneRef = s_persistent;
+            o.SceneRef = scene;
         }
 
         Lifecycle.ReturnObjects(objects);
-        s_persistent.AddRoot(root);
+        scene.AddRoot(root);
     }
 
     /// <summary>The persistent scene first, then the loaded ones in load order: the order every search walks.</summary>

@@ -73,14 +73,23 @@ public static class Json
     }
 
     /// <inheritdoc cref="FromJsonOverwrite(string, object)"/>
-    public static void FromJsonOverwrite(ReadOnlySpan<byte> utf8, object obj)
+    public static void FromJsonOverwrite(ReadOnlySpan<byte> utf8, object obj) => FromJsonOverwrite(utf8, obj, System.Array.Empty<string>());
+
+    /// <summary>
+    /// As <see cref="FromJsonOverwrite(ReadOnlySpan{byte}, object)"/>, and the text must hold each of
+    /// <paramref name="requiredKeys"/> at its top level: a file without them (misspelt, or an empty
+    /// object) is not the record it claims to be, and reading it as one would pass off defaults as data.
+    /// </summary>
+    /// <exception cref="JsonFormatException">The text could not be read, or lacks a required key; <paramref name="obj"/> is unchanged.</exception>
+    public static void FromJsonOverwrite(ReadOnlySpan<byte> utf8, object obj, IReadOnlyList<string> requiredKeys)
     {
         ArgumentNullException.ThrowIfNull(obj);
+        ArgumentNullException.ThrowIfNull(requiredKeys);
         byte[] buffer = ArrayPool<byte>.Shared.Rent(Math.Max(utf8.Length, 1));
         try
         {
             utf8.CopyTo(buffer);
-            Read(buffer, utf8.Length, obj, targetIsPrivate: false);
+            Read(buffer, utf8.Length, obj, targetIsPrivate: false, requiredKeys);
         }
         finally
         {
@@ -172,7 +181,7 @@ public static class Json
         }
     }
 
-    private static void Read(byte[] buffer, int length, object obj, bool targetIsPrivate)
+    private static void Read(byte[] buffer, int length, object obj, bool targetIsPrivate, IReadOnlyList<string>? requiredKeys = null)
     {
         RecordCodec codec = TopLevelCodec(obj.GetType());
         ReadOnlySpan<byte> utf8 = buffer.AsSpan(0, length);
@@ -201,6 +210,17 @@ public static class Json
             }
 
             codec.ReadFields(ref reader, obj, targetIsPrivate, context);
+
+            if (requiredKeys is { Count: > 0 })
+            {
+                foreach (string key in requiredKeys)
+                {
+                    if (!context.Assigns(obj, key))
+                    {
+                        throw context.Error(reader.TokenStartIndex + (length - utf8.Length), $"has no \"{key}\" key (missing or misspelt)");
+                    }
+                }
+            }
 
             // The reader itself refuses anything but comments and blanks after the object.
             reader.Read();

@@ -51,6 +51,20 @@ internal sealed class JsonReadContext
         }
     }
 
+    /// <summary>Whether the read so far holds a value for the field <paramref name="name"/> of <paramref name="target"/>.</summary>
+    public bool Assigns(object target, string name)
+    {
+        foreach (Pending p in _pending)
+        {
+            if (ReferenceEquals(p.Target, target) && p.Field.Name == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public void Commit()
     {
         for (int i = 0; i < _pending.Count; i++)

@@ -6,6 +6,8 @@ namespace Engine;
 
 public static partial class Prefs
 {
+    private const int MaxKeptUnreadable = 100;
+
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private static Dictionary<string, Entry> Load(string file)
@@ -16,6 +18,11 @@ public static partial class Prefs
         {
             if (!File.Exists(file))
             {
+                if (Directory.Exists(file))
+                {
+                    Log.Error($"[Prefs] The preferences file {file} is a folder, not a file; starting with no preferences, and none will be saved until it is moved away");
+                }
+
                 return entries;
             }
 
@@ -35,12 +42,10 @@ public static partial class Prefs
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException)
         {
             entries.Clear();
-            string aside = file + ".unreadable";
             string kept;
             try
             {
-                File.Move(file, aside, overwrite: true);
-                kept = $"the file is kept as {aside}";
+                kept = $"the file is kept as {MoveAside(file, bytes)}";
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
@@ -50,6 +55,32 @@ public static partial class Prefs
             Log.Error($"[Prefs] The preferences file {file} could not be read ({ex.Message}); starting with no preferences, {kept}");
             return entries;
         }
+    }
+
+    /// <summary>
+    /// Moves an unreadable file to prefs.json.unreadable, or prefs.json.2.unreadable, .3... when that
+    /// holds something else, so a second bad file never overwrites the first kept copy. The same content
+    /// is kept once. Returns where it lies.
+    /// </summary>
+    private static string MoveAside(string file, byte[] content)
+    {
+        for (int i = 1; i <= MaxKeptUnreadable; i++)
+        {
+            string aside = i == 1 ? file + ".unreadable" : $"{file}.{i}.unreadable";
+            if (!File.Exists(aside) && !Directory.Exists(aside))
+            {
+                File.Move(file, aside);
+                return aside;
+            }
+
+            if (File.Exists(aside) && File.ReadAllBytes(aside).AsSpan().SequenceEqual(content))
+            {
+                File.Delete(file);
+                return aside;
+            }
+        }
+
+        throw new IOException($"{MaxKeptUnreadable} unreadable copies are kept already");
     }
 
     /// <summary>Reads <c>{"int":{...},"float":{...},"string":{...}}</c>; any other shape is an error.</summary>

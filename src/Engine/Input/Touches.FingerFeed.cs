@@ -12,7 +12,8 @@ public static partial class Touches
         Cancel,
     }
 
-    private readonly record struct FeedEvent(FeedKind Kind, Vector2 Position);
+    /// <param name="PressOrder">For a down, its place among every down fed: the order the host reported the fingers in.</param>
+    private readonly record struct FeedEvent(FeedKind Kind, Vector2 Position, long PressOrder = 0);
 
     /// <summary>One finger slot: what was fed since the last frame, and what the frames have shown.</summary>
     private sealed class FingerFeed
@@ -48,7 +49,7 @@ public static partial class Touches
 
         public bool IsIdle => !Down && !FedDown && _head == _queue.Count;
 
-        public void Enqueue(FeedKind kind, Vector2 position)
+        public void Enqueue(FeedKind kind, Vector2 position, long pressOrder = 0)
         {
             // Only the last of several moves in a row matters.
             if (kind == FeedKind.Move && _queue.Count > _head && _queue[^1].Kind == FeedKind.Move)
@@ -57,7 +58,7 @@ public static partial class Touches
                 return;
             }
 
-            _queue.Add(new FeedEvent(kind, position));
+            _queue.Add(new FeedEvent(kind, position, pressOrder));
         }
 
         public bool TryDequeue(out FeedEvent e)

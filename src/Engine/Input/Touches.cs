@@ -71,7 +71,9 @@ public static partial class Touches
         if (isDown && !finger.FedDown)
         {
             finger.FedDown = true;
-            finger.Enqueue(FeedKind.Down, position);
+            // Numbered as fed, not when the frame is taken: fingers pressed within one frame keep the
+            // order the host reported them in, whatever slots they happen to occupy.
+            finger.Enqueue(FeedKind.Down, position, ++s_pressSequence);
             Recorded(fingerId, TouchScriptAction.Down, position);
         }
         else if (isDown && position != finger.FedPosition)
@@ -164,7 +166,7 @@ public static partial class Touches
 
                 finger.Down = true;
                 finger.Position = e.Position;
-                finger.PressOrder = ++s_pressSequence;
+                finger.PressOrder = e.PressOrder;
                 finger.BeganAt = now;
                 bool countsOn = finger.LastTapCount > 0 && now - finger.LastTapEnd <= MultiTapSeconds
                     && Vector2.Distance(e.Position, finger.LastTapPosition) <= MultiTapPixels;

@@ -164,6 +164,7 @@ public static class GridContent
         grid._gridHeight = level._gridHeight;
         grid._gridData = gridData;
         grid._level1ForceType = level._level1ForceType;
+        grid._redealWhenStuck = level.redealWhenStuck;
         return grid;
     }
 

@@ -116,6 +116,37 @@ public sealed class PrefsTests : DataTestBase
     }
 
     [Fact]
+    public void ASecondUnreadableFileIsKeptBesideTheFirstNotOverIt()
+    {
+        LogGuard.ExpectError("could not be read");
+        Directory.CreateDirectory(DataFolder);
+        File.WriteAllText(DataFile(Prefs.FileName), "first bad");
+        Assert.False(Prefs.HasKey("a"));
+        Restart();
+        File.WriteAllText(DataFile(Prefs.FileName), "{\"int\":{\"a\":\"\\uD800\"}}");
+        Assert.False(Prefs.HasKey("a"));
+        Restart();
+        File.WriteAllText(DataFile(Prefs.FileName), "first bad");
+        Assert.False(Prefs.HasKey("a"));
+
+        Assert.Equal("first bad", File.ReadAllText(DataFile("prefs.json.unreadable")));
+        Assert.Equal("{\"int\":{\"a\":\"\\uD800\"}}", File.ReadAllText(DataFile("prefs.json.2.unreadable")));
+        Assert.False(File.Exists(DataFile("prefs.json.3.unreadable")));
+        Assert.Contains(Logs.Messages(LogLevel.Error), m => m.Contains("kept as " + DataFile("prefs.json.2.unreadable")));
+    }
+
+    [Fact]
+    public void AFolderWhereThePreferencesFileBelongsIsReported()
+    {
+        LogGuard.ExpectError("is a folder");
+        Directory.CreateDirectory(DataFile(Prefs.FileName));
+
+        Assert.False(Prefs.HasKey("a"));
+
+        Assert.Contains(Logs.Messages(LogLevel.Error), m => m.Contains(DataFile(Prefs.FileName) + " is a folder"));
+    }
+
+    [Fact]
     public void UnknownSectionsOfALaterVersionAreIgnored()
     {
         Directory.CreateDirectory(DataFolder);

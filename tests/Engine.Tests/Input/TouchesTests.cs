@@ -57,6 +57,41 @@ public sealed class TouchesTests : EngineTestBase
         Assert.Equal(new[] { TouchPhase.Stationary, TouchPhase.Began }, Touches.Current.ToArray().Select(t => t.Phase));
     }
 
+    public static TheoryData<string, int[], int[]> SameFramePresses => new()
+    {
+        // case, fingers used (and lifted) in earlier frames, in order, fingers pressed in one frame, in the order reported
+        { "fresh fingers", new int[0], new[] { 4, 2, 7 } },
+        { "fingers back in slots taken the other way round", new[] { 1, 2 }, new[] { 2, 1 } },
+        { "a lifted finger's slot reused by a later finger", new[] { 3, 5, 6 }, new[] { 6, 9, 3 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(SameFramePresses))]
+    public void FingersPressedInOneFrameComeInTheOrderTheyWereReported(string name, int[] earlier, int[] pressed)
+    {
+        foreach (int finger in earlier)
+        {
+            Touches.SetFinger(finger, new Vector2(finger, finger), isDown: true);
+        }
+
+        AdvanceFrames(1);
+        foreach (int finger in earlier)
+        {
+            Touches.SetFinger(finger, new Vector2(finger, finger), isDown: false);
+        }
+
+        AdvanceFrames(2);
+        foreach (int finger in pressed)
+        {
+            Touches.SetFinger(finger, new Vector2(10 * finger, 10), isDown: true);
+        }
+
+        AdvanceFrames(1);
+        Assert.True(pressed.SequenceEqual(Touches.Current.ToArray().Select(t => t.FingerId)), name);
+        AdvanceFrames(1);
+        Assert.True(pressed.SequenceEqual(Touches.Current.ToArray().Select(t => t.FingerId)), $"{name}, held");
+    }
+
     [Fact]
     public void ACancelledFingerEndsCanceledWhereItWas()
     {

@@ -107,4 +107,32 @@ public sealed class ChainRulesTests
         Assert.Equal(ChainMove.Backtrack, move);
         Assert.Equal(earlier, index);
     }
+
+    public static TheoryData<string, int, string, int, int, bool> PointerCases => new()
+    {
+        // case, pointer, the frame's touches in press order (finger:phase), fingers followed, chain's finger, counts
+        { "finger 0 pressing, no chain yet", 0, "0:Began", 1, ChainRules.NoFinger, true },
+        { "a second finger alone", 1, "1:Began", 1, ChainRules.NoFinger, false },
+        { "finger 0 behind a finger down before it", 0, "1:Moved 0:Began", 1, ChainRules.NoFinger, false },
+        { "finger 0 behind it, two fingers followed", 0, "1:Moved 0:Began", 2, ChainRules.NoFinger, true },
+        { "the chain's finger dragging", 0, "0:Moved 1:Began", 2, 0, true },
+        { "another followed finger while the chain has one", 1, "0:Moved 1:Began", 2, 0, false },
+        { "the chain's finger lifting", 0, "0:Ended", 1, 0, false },
+        { "the chain's finger taken away", 0, "0:Canceled", 1, 0, false },
+        { "the chain's finger not in the frame", 0, "", 1, 0, false },
+        { "the mouse pointer", -1, "0:Stationary", 1, ChainRules.NoFinger, false },
+        { "no finger followed at all", 0, "0:Began", 0, ChainRules.NoFinger, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PointerCases))]
+    public void Only_the_finger_the_touch_input_follows_shapes_the_chain(string name, int pointer, string touches, int followed, int chainFinger, bool counts)
+    {
+        Engine.Touch[] frame = touches.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Select(t => t.Split(':'))
+            .Select(t => new Engine.Touch(int.Parse(t[0]), Vector2.Zero, Vector2.Zero, Enum.Parse<Engine.TouchPhase>(t[1]), 1))
+            .ToArray();
+
+        Assert.True(counts == ChainRules.IsChainPointer(pointer, frame, followed, chainFinger), name);
+    }
 }

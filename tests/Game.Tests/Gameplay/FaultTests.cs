@@ -24,39 +24,43 @@ public sealed class FaultTests
     {
         var rig = new GameplayRig(FireField(1, 1, spawnDistance: 100f));
         var events = new PlayerEvents(rig.Player);
-        // The fired chain stays in the four left columns, so nothing falls in the column of the pressed
-        // tile: the finger held on (4, 4) keeps resting on that one tile whatever the refill brings in.
         (int, int)[] fired = LeftSnake(12);
         var firedTiles = fired.Select(c => rig.Tile(c.Item1, c.Item2)).ToList();
 
         rig.Chain(fired).Release();
-        Assert.True(rig.AdvanceUntil(() => rig.Player.CanTouch, 2f));
-        // Control is back (six chambers, 0.6 s) while the burst (1.2 s) is still running.
+        // The gun gives up after six chambers (0.6 s) while the burst (1.2 s) is still running: a press
+        // then picks nothing, neither a tile waiting for its burst nor any other.
+        Assert.True(rig.AdvanceUntil(() => events.EndShooting == 1, 2f));
         Assert.Contains(firedTiles, t => t && rig.Grid.GetCell((int)t.GetGridPos().X, (int)t.GetGridPos().Y)!.HasBullet);
+        rig.PressOn(4, 4).DragTo(3, 4).Release();
+        Assert.Empty(rig.Player.AmmoList);
+        Assert.Equal(0, rig.Gun.MagazineCount);
 
+        Assert.True(rig.AdvanceUntil(() => rig.Player.CanTouch, 3f));
         AmmoTile pressed = rig.Tile(4, 4);
         rig.PressOn(4, 4);
-        Assert.Single(rig.Player.AmmoList);
+        Assert.Equal(new[] { pressed }, rig.Player.AmmoList);
         Assert.Equal(1, rig.Gun.MagazineCount);
-
-        rig.Seconds(1.5f);
-        Assert.Single(rig.Player.AmmoList);
-        Assert.Same(pressed, rig.Player.AmmoList[0]);
         Assert.All(firedTiles, t => Assert.False(t));
         Assert.Equal(1, events.AllTilesRemoved);
+
+        rig.Seconds(1.5f);
+        Assert.Equal(new[] { pressed }, rig.Player.AmmoList);
         rig.Release();
     }
 
     [Fact]
-    public void A_tile_of_a_fired_chain_waiting_for_its_burst_cannot_be_picked()
+    public void A_tile_of_a_fired_chain_waiting_for_its_burst_cannot_be_picked_even_with_control_back()
     {
         var rig = new GameplayRig(FireField(1, 1, spawnDistance: 100f));
         (int, int)[] fired = TestLevels.Snake(12);
         AmmoTile last = rig.Tile(fired[^1].Item1, fired[^1].Item2);
 
         rig.Chain(fired).Release();
-        Assert.True(rig.AdvanceUntil(() => rig.Player.CanTouch, 2f));
+        rig.Seconds(0.6f);
         Assert.True(last && rig.Grid.GetCell(fired[^1].Item1, fired[^1].Item2)!.HasBullet);
+        // Whatever hands control back early, the tile is on its way out of the grid.
+        rig.Player.CanTouch = true;
 
         rig.PressOn(fired[^1].Item1, fired[^1].Item2);
 

@@ -148,7 +148,7 @@ public sealed class GridTests
     }
 
     [Fact]
-    public void Refilled_tiles_wear_the_paused_tint_until_the_next_shot_ends()
+    public void The_whole_grid_wears_the_paused_tint_until_the_refill_ends_even_when_the_gun_gave_up_at_once()
     {
         var rig = new GameplayRig(OutOfRange().Layout(
             "PLPLP",
@@ -161,13 +161,14 @@ public sealed class GridTests
         Assert.Equal(playable, rig.Tile(4, 4)._img!.Color);
 
         rig.Chain((0, 0), (0, 1), (0, 2)).Release();
-        rig.Seconds(1.5f);
-        Assert.Equal(paused, rig.Tile(4, 0)._img!.Color);
-        Assert.Equal(playable, rig.Tile(1, 3)._img!.Color);
-
+        // The gun has given up (no enemy in range) and the refill has dropped its tiles in, but is not over.
+        rig.Seconds(1f);
+        Assert.False(rig.Player.CanTouch);
         AmmoTile refilled = rig.Tile(4, 0);
-        rig.Chain((1, 0), (1, 1), (0, 2)).Release();
-        rig.Seconds(0.5f);
+        Assert.Equal(paused, refilled._img!.Color);
+        Assert.Equal(paused, rig.Tile(1, 3)._img!.Color);
+
+        Assert.True(rig.AdvanceUntil(() => rig.Player.CanTouch, 1f));
         Assert.Equal(playable, refilled._img!.Color);
         Assert.Equal(playable, rig.Tile(1, 3)._img!.Color);
     }
@@ -210,20 +211,93 @@ public sealed class GridTests
 
 public sealed class DeadlockTests
 {
+    /// <summary>No chain among the fixed tiles; the two free cells at the bottom left make one about half the time.</summary>
+    private static readonly string[] TwoFreeCells =
+    {
+        "FIPLR",
+        "PLRFI",
+        "RFILP",
+        "FLPRF",
+        "..FIP",
+    };
+
+    private static readonly string[] NoChainAtAll =
+    {
+        "FIPLR",
+        "PLRFI",
+        "RFILP",
+        "ILPRF",
+        "LRFIP",
+    };
+
+    private const string RedealLine = "[Grid] No chain of 3 tiles is left on the grid; its tiles are dealt again";
+
+    private static void AssertLayoutKept(GameplayRig rig, string[] layout)
+    {
+        for (int r = 0; r < layout.Length; r++)
+        {
+            for (int c = 0; c < layout[0].Length; c++)
+            {
+                char letter = layout[layout.Length - 1 - r][c];
+                if (letter != '.')
+                {
+                    Assert.Equal(TestLevels.Element(letter), rig.Tile(r, c).GetAmmoType());
+                    Assert.True(rig.Tile(r, c).IsFixed);
+                }
+            }
+        }
+    }
+
     [Fact]
-    public void A_grid_dealt_with_no_chain_of_the_minimum_length_is_dealt_again()
+    public void A_grid_dealt_with_no_chain_of_the_minimum_length_is_dealt_again_and_every_fixed_tile_stays()
+    {
+        int redealt = 0;
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            using LogCapture logs = Log.Capture();
+            var rig = new GameplayRig(TestLevels.Basic("fire").WithRange(1f).Layout(TwoFreeCells), seed: seed);
+            AssertLayoutKept(rig, TwoFreeCells);
+            Assert.True(GridRules.HasChain(5, 5, 3, (r, c) => rig.Tile(r, c).GetAmmoType()), $"seed {seed}");
+            if (logs.Entries.Any(e => e.Message == RedealLine))
+            {
+                redealt++;
+                Assert.All(Enumerable.Range(0, 25), i => Assert.Equal(GridContent.InteractableColors[0], rig.Tile(i / 5, i % 5)._img!.Color));
+            }
+        }
+
+        // About half the deals of the two free cells leave no chain: some of the seeds must have been dealt again.
+        Assert.InRange(redealt, 1, 11);
+    }
+
+    [Fact]
+    public void A_grid_whose_fixed_tiles_leave_no_chain_keeps_them_and_says_so()
     {
         using LogCapture logs = Log.Capture();
-        var rig = new GameplayRig(TestLevels.Basic("fire").WithRange(1f).Layout(
-            "FIPLR",
-            "PLRFI",
-            "RFILP",
-            "ILPRF",
-            "LRFIP"));
+        var rig = new GameplayRig(TestLevels.Basic("fire").WithRange(1f).Layout(NoChainAtAll));
 
-        Assert.Contains(logs.Entries, e => e.Message == "[Grid] No chain of 3 tiles is left on the grid; its tiles are dealt again");
-        Assert.True(GridRules.HasChain(5, 5, 3, (r, c) => rig.Tile(r, c).GetAmmoType()));
-        Assert.All(Enumerable.Range(0, 25), i => Assert.Equal(GridContent.InteractableColors[0], rig.Tile(i / 5, i % 5)._img!.Color));
+        AssertLayoutKept(rig, NoChainAtAll);
+        Assert.Contains(logs.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("[Grid] Still no chain of 3 tiles after", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_level_that_turns_the_redeal_off_keeps_a_grid_without_a_chain_as_dealt()
+    {
+        LevelDefinition level = TestLevels.Basic("fire").WithRange(1f).Layout(TwoFreeCells);
+        level.redealWhenStuck = false;
+        int stuck = 0;
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            using LogCapture logs = Log.Capture();
+            var rig = new GameplayRig(level, seed: seed);
+            Assert.DoesNotContain(logs.Entries, e => e.Message == RedealLine);
+            if (!GridRules.HasChain(5, 5, 3, (r, c) => rig.Tile(r, c).GetAmmoType()))
+            {
+                stuck++;
+                Assert.Contains(logs.Entries, e => e.Message == "[Grid] No chain of 3 tiles is left on the grid, and this level deals no tiles again");
+            }
+        }
+
+        Assert.InRange(stuck, 1, 11);
     }
 
     [Fact]

@@ -127,22 +127,30 @@ public sealed class GunTests
     }
 
     [Fact]
-    public void With_no_enemy_in_range_the_magazine_is_dropped_and_the_player_picks_again()
+    public void With_no_enemy_in_range_the_magazine_is_dropped_and_the_player_picks_again_once_the_grid_has_refilled()
     {
         var rig = new GameplayRig(TestLevels.Range());
         var events = new PlayerEvents(rig.Player);
 
         rig.Chain(TestLevels.Snake(4)).Release();
         float released = Time.GameTime;
-        Assert.True(rig.AdvanceUntil(() => rig.Player.CanTouch, 2f));
+        Assert.True(rig.AdvanceUntil(() => events.EndShooting == 1, 2f));
 
-        // Control comes back as soon as the four bullets have been chambered (0.1 s apart, in whole frames).
+        // The gun gives up as soon as the four bullets have been chambered (0.1 s apart, in whole frames)...
         float chambering = 4 * rig.Gun._ammoinBarrelWaitAnim;
         Assert.InRange(Time.GameTime - released, chambering, chambering + 0.1f);
-        Assert.Equal(1, events.EndShooting);
         Assert.Equal(0, rig.Gun.MagazineCount);
         Assert.False(rig.Gun.CanShoot);
         Assert.Empty(rig.ShotTimes());
+
+        // ...but the player picks again only when the burst (0.1 s a tile) and the refill (two pauses) are over.
+        Assert.False(rig.Player.CanTouch);
+        Assert.True(rig.Grid.IsSettling);
+        Assert.True(rig.AdvanceUntil(() => rig.Player.CanTouch, 3f));
+        float settled = 4 * PlayerCharacter.BurstInterval + 2 * GridUI.RefillPause;
+        Assert.InRange(Time.GameTime - released, settled, settled + 0.1f);
+        Assert.False(rig.Grid.IsSettling);
+        Assert.Equal(1, events.EndShooting);
     }
 
     [Fact]

@@ -105,6 +105,66 @@ public sealed class LevelLibraryTests : IDisposable
         Assert.Contains(logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(path) && e.Message.Contains(problem));
     }
 
+    /// <summary>The fixed tiles of a 4 x 3 grid from a picture, top row first ('.' a free cell), as the file writes them.</summary>
+    private static string FixedTiles(params string[] rowsTopFirst)
+    {
+        var entries = new List<string>();
+        for (int r = 0; r < rowsTopFirst.Length; r++)
+        {
+            for (int c = 0; c < rowsTopFirst[r].Length; c++)
+            {
+                char letter = rowsTopFirst[r][c];
+                if (letter != '.')
+                {
+                    string type = Rig.TestLevels.Element(letter).ToString();
+                    entries.Add($"{{ \"type\": \"{type}\", \"Row\": {rowsTopFirst.Length - 1 - r}, \"Column\": {c} }}");
+                }
+            }
+        }
+
+        return "[" + string.Join(", ", entries) + "]";
+    }
+
+    public static TheoryData<string, string[], bool> FixedLayouts => new()
+    {
+        // case, fixed tiles (top row first, '.' free), whether the level is accepted
+        { "every cell fixed, no chain among them", new[] { "FIP", "LRF", "IPL", "FRI" }, false },
+        { "one free cell, which no element makes a chain of", new[] { "FI.", "LRF", "IPL", "FRI" }, false },
+        { "four free cells, kept apart in pairs by blocks", new[] { "..B", "BBB", "B..", "BBB" }, false },
+        { "two free cells that can join a fixed tile", new[] { "FI.", "LR.", "IPL", "FRI" }, true },
+        { "three free cells touching, the rest blocks", new[] { "..B", "B.B", "BBB", "BBB" }, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FixedLayouts))]
+    public void Fixed_tiles_that_leave_no_chain_at_the_start_are_refused_with_the_file_and_field(string name, string[] layout, bool accepted)
+    {
+        if (!accepted)
+        {
+            LogGuard.ExpectError("fixed.json: ");
+        }
+
+        string path = Write("fixed.json", Good.Replace("[ { \"type\": \"BLOCK\", \"Row\": 2, \"Column\": 0 } ]", FixedTiles(layout)));
+        using LogCapture logs = Log.Capture();
+
+        LevelDefinition? level = LevelLibrary.Load(path, Kinds.Contains);
+
+        Assert.True(accepted == (level is not null), name);
+        Assert.Equal(!accepted, logs.Entries.Any(e => e.Level == LogLevel.Error && e.Message.Contains(path) && e.Message.Contains("_forcedTile leaves no chain of 3 touching tiles")));
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("\"redealWhenStuck\": false,", false)]
+    public void A_level_may_turn_the_redeal_off_in_its_file(string field, bool redeal)
+    {
+        string path = Write("redeal.json", Good.Replace("\"name\": \"Test\",", "\"name\": \"Test\", " + field));
+
+        LevelDefinition? level = LevelLibrary.Load(path, Kinds.Contains);
+
+        Assert.Equal(redeal, level!.redealWhenStuck);
+    }
+
     [Fact]
     public void A_missing_file_is_reported_not_thrown()
     {

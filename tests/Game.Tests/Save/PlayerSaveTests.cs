@@ -2,6 +2,7 @@ using System.Text.Json;
 using Engine;
 using TalvixTools.Core.Patterns;
 using TalvixTools.Core.Save;
+using TestSupport;
 
 namespace Game.Tests.Save;
 
@@ -108,17 +109,57 @@ public sealed class PlayerSaveTests : GameTestBase
         Assert.True(logs.Contains(LogLevel.Error, "cant parse 12/31/2023 11:59:00 PM"));
     }
 
-    [Fact]
-    public void A_file_without_the_level_keeps_the_value_the_asset_held()
+    public static TheoryData<string, string> SavesWithoutAProgress => new()
     {
-        File.WriteAllText(SavePath, "{\"SessionCount\":2}");
+        { "no level key", "{\"SessionCount\":2}" },
+        { "a misspelt level key", "{\"SessionCount\":2,\"LevelToLoda\":9}" },
+        { "an empty object", "{}" },
+        { "a level too small to be a whole number", "{\"SessionCount\":2,\"LevelToLoad\":1e-400}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavesWithoutAProgress))]
+    public void A_save_without_a_readable_level_is_unreadable_and_kept_not_passed_off_as_level_zero(string why, string text)
+    {
+        LogGuard.ExpectError("[Save] Error, fail to load file at");
+        File.WriteAllText(SavePath, text);
         PlayerSave save = StartUp();
-        save.LevelToLoad = 4;
+        using LogCapture logs = Log.Capture();
+
+        Assert.False(save.Load(), why);
+        save.Save();
+
+        Assert.True(logs.Contains(LogLevel.Error, "[Save] Error, fail to load file at " + SavePath), why);
+        Assert.Equal(text, File.ReadAllText(SavePath + ".unreadable"));
+    }
+
+    [Fact]
+    public void A_null_date_reads_as_now_with_a_warning_that_names_the_file()
+    {
+        File.WriteAllText(SavePath, "{\"SessionCount\":2,\"LastTimePlayed\":null,\"LevelToLoad\":3}");
+        PlayerSave save = StartUp();
+        using LogCapture logs = Log.Capture();
 
         Assert.True(save.Load());
 
-        Assert.Equal(4, save.LevelToLoad);
-        Assert.Equal(2, save.SessionCount);
+        Assert.Equal(3, save.LevelToLoad);
+        Assert.Equal(FixedNow, save.LastTimePlayed.Get());
+        Assert.True(logs.Contains(LogLevel.Warning, "[Save] The save file at " + SavePath + " holds no LastTimePlayed"));
+        save.Save();
+        Assert.Contains("\"LevelToLoad\":3", File.ReadAllText(SavePath), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_folder_where_the_save_belongs_is_reported()
+    {
+        LogGuard.ExpectError("it is a folder");
+        Directory.CreateDirectory(SavePath);
+        PlayerSave save = StartUp();
+        using LogCapture logs = Log.Capture();
+
+        Assert.False(save.Load());
+
+        Assert.True(logs.Contains(LogLevel.Error, SavePath + ": it is a folder"));
     }
 
     [Theory]
@@ -135,7 +176,7 @@ public sealed class PlayerSaveTests : GameTestBase
         Assert.True(save.Load());
 
         Assert.Equal(loaded, save.LevelToLoad);
-        Assert.Equal(warned, logs.Contains(LogLevel.Warning, "[Save]"));
+        Assert.Equal(warned, logs.Contains(LogLevel.Warning, "[Save] The save file at " + SavePath + " holds the level index"));
         save.Save();
         Assert.Contains($"\"LevelToLoad\":{loaded}}}", File.ReadAllText(SavePath), StringComparison.Ordinal);
     }

@@ -41,6 +41,9 @@ public sealed class AmmoTile : Behaviour, IChainTile
 
     private Tween? _mySequence;
 
+    /// <summary>The slide into the tile's cell under way, if any.</summary>
+    private Tween? _slide;
+
     /// <summary>The face's own colour, taken at the first <see cref="Init"/>; a selected face leans to the element's colour.</summary>
     private Color? _faceColor;
 
@@ -49,6 +52,9 @@ public sealed class AmmoTile : Behaviour, IChainTile
 
     /// <summary>Set once the tile belongs to a fired chain: it ignores the pointer until it is gone.</summary>
     private bool _spent;
+
+    /// <summary>Placed from the level's fixed tiles: the author's layout, which no re-deal changes.</summary>
+    private bool _fixed;
 
     /// <summary>Whether the grid was last shown as unplayable (<see cref="SetInteractableColor"/> with false).</summary>
     private bool _resting;
@@ -60,6 +66,15 @@ public sealed class AmmoTile : Behaviour, IChainTile
     public bool IsLocked => _lock;
 
     public bool IsSpent => _spent;
+
+    /// <summary>Whether the tile is one of the level's fixed tiles (it keeps its element wherever it falls).</summary>
+    public bool IsFixed => _fixed;
+
+    /// <summary>
+    /// Whether the tile rests in its cell: not sliding into it after a fall or a refill. A moving tile
+    /// cannot be picked, or the chain would join it where it is going, not where the finger found it.
+    /// </summary>
+    public bool IsInCell => _slide is null || !_slide.KeepWaiting;
 
     public void Init(Vector2 gridPos, GridTile tile, bool forced = false, ElementType type = ElementType.FIRE, bool newAmmo = false)
     {
@@ -182,36 +197,39 @@ public sealed class AmmoTile : Behaviour, IChainTile
     /// <param name="pointerId">The pointer that pressed: only the finger the chain follows counts.</param>
     public void PointerDown(int pointerId)
     {
-        if (_lock || _spent || !PlayerCharacter.IsChainPointer(pointerId))
+        PlayerCharacter? player = PlayerCharacter.Instance;
+        if (_lock || _spent || !IsInCell || !player || !player!.IsChainPointer(pointerId))
         {
             return;
         }
 
-        PlayerCharacter? player = PlayerCharacter.Instance;
-        if (player)
-        {
-            player!.AddAmmoInList(this);
-        }
+        player.HoldChainFinger(pointerId);
+        player.AddAmmoInList(this);
     }
 
     /// <param name="pointerId">The pointer that entered: only the finger the chain follows counts.</param>
     public void MouseOver(int pointerId)
     {
-        if (_lock || _spent || !PlayerCharacter.IsChainPointer(pointerId))
+        PlayerCharacter? player = PlayerCharacter.Instance;
+        if (_lock || _spent || !IsInCell || !player || !player!.IsChainPointer(pointerId))
         {
             return;
         }
 
-        PlayerCharacter? player = PlayerCharacter.Instance;
-        if (player)
-        {
-            player!.OnMouseOverAmmo(this);
-        }
+        // Entering a tile takes the chain for this finger as a press would: the finger's release is the chain's.
+        player.HoldChainFinger(pointerId);
+        player.OnMouseOverAmmo(this);
     }
 
     public ElementType GetAmmoType() => _data is null ? ElementType.BLOCK : _data._type;
 
     public Vector2 GetGridPos() => _gridPos;
+
+    /// <summary>The tile is sliding into its cell (a fall or a refill drop) until <paramref name="slide"/> ends.</summary>
+    internal void SlideWith(Tween slide) => _slide = slide;
+
+    /// <summary>The tile was placed from the level's fixed tiles.</summary>
+    internal void MarkFixed() => _fixed = true;
 
     /// <summary>The tile was fired: it will burst, so no new chain may take it.</summary>
     internal void MarkSpent() => _spent = true;

@@ -83,12 +83,11 @@ public sealed class GridTile : Behaviour
     private Tween SlideIn(AmmoTile tile)
     {
         Transform? parent = tile.Transform.Parent;
-        if (!parent)
-        {
-            return tile.Transform.DoMove(Transform.Position, MoveDuration);
-        }
-
-        return tile.Transform.DoLocalMove(parent!.InverseTransformPoint(Transform.Position), MoveDuration);
+        Tween slide = parent
+            ? tile.Transform.DoLocalMove(parent!.InverseTransformPoint(Transform.Position), MoveDuration)
+            : tile.Transform.DoMove(Transform.Position, MoveDuration);
+        tile.SlideWith(slide);
+        return slide;
     }
 
     /// <summary>Bursts the cell's tile: the cell is empty at once; the tile shrinks away and is destroyed.</summary>

@@ -32,9 +32,18 @@ public sealed partial class GridUI : Behaviour
     public LevelGridData? _gridData;
     public ElementType _level1ForceType = ElementType.FIRE;
 
+    /// <summary>Deal the ordinary tiles again when no chain is left (<see cref="EnsurePlayable"/>); the level's file may turn it off.</summary>
+    public bool _redealWhenStuck = true;
+
     private GridTile?[,] _gridTileElements = new GridTile?[0, 0];
     private AmmoTile?[,] _ammoElements = new AmmoTile?[0, 0];
     private Cells? _cells;
+
+    /// <summary>The refill routine is under way: tiles fall and drop in until it ends.</summary>
+    private bool _refilling;
+
+    /// <summary>Play was to resume while the grid was still settling; it resumes when the refill ends.</summary>
+    private bool _resumeWhenSettled;
 
     public int Rows => _gridTileElements.GetLength(0);
 
@@ -95,9 +104,41 @@ public sealed partial class GridUI : Behaviour
         EnsurePlayable(levelStart: true);
     }
 
-    private void TouchRealease() => SetInteractableAmmoTile(false);
+    /// <summary>
+    /// Whether the grid is still changing after a fired chain: its tiles bursting, or the refill under
+    /// way. Tiles then move under the finger, so play must not resume before it ends.
+    /// </summary>
+    public bool IsSettling
+    {
+        get
+        {
+            PlayerCharacter? player = PlayerCharacter.Instance;
+            return _refilling || (player && player!.IsBursting);
+        }
+    }
 
-    private void EndShooting() => PlayerCanplay();
+    private void TouchRealease()
+    {
+        // A pause for a wave change takes back a resume still waiting for the refill.
+        _resumeWhenSettled = false;
+        SetInteractableAmmoTile(false);
+    }
+
+    /// <summary>
+    /// With no enemy in range the gun hands control back as soon as it has chambered, which can be
+    /// before the chain's burst and refill are over. The player then waits, with the grid shown as not
+    /// playable, until the refill ends, so no tile falls while a finger picks it.
+    /// </summary>
+    private void EndShooting()
+    {
+        if (IsSettling)
+        {
+            _resumeWhenSettled = true;
+            return;
+        }
+
+        PlayerCanplay();
+    }
 
     private void PlayerCanplay()
     {
@@ -113,11 +154,25 @@ public sealed partial class GridUI : Behaviour
 
     private System.Collections.IEnumerator RefillRoutine()
     {
-        yield return new WaitForSeconds(RefillPause);
-        UpdateGrid();
-        FilGrid(true);
-        EnsurePlayable(levelStart: false);
-        yield return new WaitForSeconds(RefillPause);
+        _refilling = true;
+        try
+        {
+            yield return new WaitForSeconds(RefillPause);
+            UpdateGrid();
+            FilGrid(true);
+            EnsurePlayable(levelStart: false);
+            yield return new WaitForSeconds(RefillPause);
+        }
+        finally
+        {
+            _refilling = false;
+        }
+
+        if (_resumeWhenSettled && !IsSettling)
+        {
+            _resumeWhenSettled = false;
+            PlayerCanplay();
+        }
     }
 
     /// <summary>Fills every empty cell, bottom row first: at level start with the fixed tiles, the forced element or the pool; on a refill from above.</summary>
@@ -153,6 +208,7 @@ public sealed partial class GridUI : Behaviour
                     if (entry is not null)
                     {
                         cell.LaunchAmmoTile(tile!, true, entry.type);
+                        tile!.MarkFixed();
                     }
                     else if (forcedLevel)
                     {
@@ -237,7 +293,8 @@ public sealed partial class GridUI : Behaviour
     /// <summary>
     /// Tiles only come back after a fired chain, so a grid without a chain of the minimum length could
     /// never be played again: the level would be lost by waiting. When that happens the ordinary tiles
-    /// (not blocks, not the chain being picked) are dealt again until a chain exists.
+    /// are dealt again until a chain exists. The level's fixed tiles are its author's and stay as they
+    /// are, as do blocks and the chain being picked; a level may turn the re-deal off.
     /// </summary>
     private void EnsurePlayable(bool levelStart)
     {
@@ -249,26 +306,40 @@ public sealed partial class GridUI : Behaviour
 
         int minLength = player!._minAmmo;
         Func<int, int, ElementType?> elementAt = PickableElement;
-        for (int deal = 0; deal < MaxRedeals && !GridRules.HasChain(Rows, Columns, minLength, elementAt); deal++)
+        if (GridRules.HasChain(Rows, Columns, minLength, elementAt))
         {
-            if (deal == 0)
-            {
-                Log.Info($"[Grid] No chain of {minLength} tiles is left on the grid; its tiles are dealt again");
-            }
+            return;
+        }
 
+        if (!_redealWhenStuck)
+        {
+            Log.Info($"[Grid] No chain of {minLength} tiles is left on the grid, and this level deals no tiles again");
+            return;
+        }
+
+        Log.Info($"[Grid] No chain of {minLength} tiles is left on the grid; its tiles are dealt again");
+        for (int deal = 0; deal < MaxRedeals; deal++)
+        {
             for (int i = 0; i < Rows; i++)
             {
                 for (int j = 0; j < Columns; j++)
                 {
                     AmmoTile? tile = _ammoElements[i, j];
                     GridTile? cell = _gridTileElements[i, j];
-                    if (cell && cell!.HasBullet && tile && !tile!.IsLocked && !tile.IsSpent && !Contains(player.AmmoList, tile))
+                    if (cell && cell!.HasBullet && tile && !tile!.IsLocked && !tile.IsFixed && !tile.IsSpent && !Contains(player.AmmoList, tile))
                     {
                         tile.Init(tile.GetGridPos(), cell, false, ElementType.FIRE, newAmmo: levelStart);
                     }
                 }
             }
+
+            if (GridRules.HasChain(Rows, Columns, minLength, elementAt))
+            {
+                return;
+            }
         }
+
+        Log.Warning($"[Grid] Still no chain of {minLength} tiles after {MaxRedeals} deals: the fixed tiles and blocks leave too little room; the grid stays as it is");
     }
 
     private ElementType? PickableElement(int row, int column)

@@ -23,6 +23,12 @@ public sealed class LevelDefinition
     /// <summary>Fixed tiles placed at level start; the first entry for a cell wins.</summary>
     public ForceTiled[] _forcedTile = System.Array.Empty<ForceTiled>();
 
+    /// <summary>
+    /// Whether the grid deals its ordinary tiles again when no chain of <see cref="_minAmmo"/> tiles is left
+    /// on it; fixed tiles are never dealt again. A level built as a puzzle may turn it off.
+    /// </summary>
+    public bool redealWhenStuck = true;
+
     /// <summary>Element of every ordinary tile while the saved progress is at its first two levels.</summary>
     public ElementType _level1ForceType = ElementType.FIRE;
 

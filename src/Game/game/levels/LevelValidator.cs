@@ -67,7 +67,12 @@ public static partial class LevelValidator
             }
         }
 
+        int beforeTiles = errors.Count;
         CheckPlayableTiles(level, forced, errors);
+        if (errors.Count == beforeTiles && level._gridWidth >= 1 && level._gridWidth <= MaxGridSide && level._gridHeight >= 1 && level._gridHeight <= MaxGridSide)
+        {
+            CheckFixedTilesLeaveAChain(level, forced, errors);
+        }
 
         LevelWaveEntry[] waves = level.waves ?? System.Array.Empty<LevelWaveEntry>();
         if (waves.Length == 0)

@@ -7,12 +7,24 @@ using TalvixTools.TouchInput;
 public sealed partial class PlayerCharacter
 {
     /// <summary>
-    /// Whether a pointer's presses and enters may shape the chain: only the finger down longest (the
-    /// first of the frame's touches), the one the one-finger touch input follows and whose release fires.
-    /// A second finger on the grid would otherwise add its own tiles to the chain, far from the first
-    /// finger's; the mouse pointer is never it, since the host turns the mouse into finger 0.
+    /// Whether a pointer's presses and enters may shape the chain (<see cref="ChainRules.IsChainPointer"/>):
+    /// the chain's own finger while it is down, else a finger down that the touch input follows. A finger
+    /// the touch input does not follow would pick tiles whose release never comes.
     /// </summary>
-    public static bool IsChainPointer(int pointerId) => Touches.Count > 0 && Touches.Get(0).FingerId == pointerId;
+    public bool IsChainPointer(int pointerId) =>
+        ChainRules.IsChainPointer(pointerId, Touches.Current, FollowedFingers(), _chainFinger);
+
+    /// <summary>
+    /// A finger that may take the chain pressed a tile: the chain follows it from now until it lifts. The
+    /// press comes before the touch input's down of the same frame, which then finds it already held.
+    /// </summary>
+    public void HoldChainFinger(int fingerId)
+    {
+        if (_chainFinger == ChainRules.NoFinger && IsChainPointer(fingerId))
+        {
+            _chainFinger = fingerId;
+        }
+    }
 
     /// <summary>A press on a tile, or an accepted extension of the chain.</summary>
     public void AddAmmoInList(AmmoTile ammoTile)
@@ -107,6 +119,12 @@ public sealed partial class PlayerCharacter
 
     private void OnTouchDown(FingerTouch finger)
     {
+        // Another finger going down while the chain's finger is held changes nothing: the chain is that finger's.
+        if (_chainFinger != ChainRules.NoFinger && _chainFinger != finger.id)
+        {
+            return;
+        }
+
         _chainFinger = finger.id;
         if (_canTouch && GameStates.Current == GameState.GAME)
         {
@@ -116,6 +134,12 @@ public sealed partial class PlayerCharacter
 
     private void OnTouchUp(FingerTouch finger)
     {
+        if (_chainFinger != ChainRules.NoFinger && _chainFinger != finger.id)
+        {
+            return;
+        }
+
+        _chainFinger = ChainRules.NoFinger;
         if (!_canTouch)
         {
             return;
@@ -182,42 +206,78 @@ public sealed partial class PlayerCharacter
     }
 
     /// <summary>
-    /// The touch input raises no release for a finger the system took away (focus lost, a call): without
-    /// this the chain would stay picked with the finger "down", and the next press would join its tile to
-    /// the old chain wherever it lies. Such a chain is let go like one too short to fire.
+    /// A chain must never stay held with no finger down: the next press would join its tile to the old
+    /// chain wherever it lies, or no release would ever come to fire it. The touch input raises no
+    /// release for a finger the system took away (focus lost, a call), nor for a finger it stopped
+    /// reading; such a chain is let go like one too short to fire. A finger that ended this frame is
+    /// left to the touch input's release.
     /// </summary>
-    private void LetGoOfCancelledChain()
+    private void LetGoOfLostChain()
     {
-        if (!_isTouch)
+        ReadOnlySpan<Touch> touches = Touches.Current;
+        if (_chainFinger != ChainRules.NoFinger && !ChainRules.IsFingerDown(_chainFinger, touches) && !EndedThisFrame(_chainFinger, touches))
+        {
+            _chainFinger = ChainRules.NoFinger;
+        }
+
+        if (_chainFinger != ChainRules.NoFinger || !_canTouch)
         {
             return;
         }
 
-        ReadOnlySpan<Touch> touches = Touches.Current;
+        // A chain or a finger-down flag left from a release the rules ignored (a release while the player
+        // could not pick keeps it), or from a finger taken away, has no finger any more.
+        if (_ammoList.Count > 0)
+        {
+            _isTouch = false;
+            LetGoOfChain();
+            ClearChainLine();
+        }
+        else if (_isTouch)
+        {
+            _isTouch = false;
+        }
+    }
+
+    private static bool EndedThisFrame(int fingerId, ReadOnlySpan<Touch> touches)
+    {
         for (int i = 0; i < touches.Length; i++)
         {
-            if (touches[i].FingerId == _chainFinger && touches[i].Phase == TouchPhase.Canceled)
+            if (touches[i].FingerId == fingerId)
             {
-                _isTouch = false;
-                LetGoOfChain();
-                ClearChainLine();
-                return;
+                return touches[i].Phase == TouchPhase.Ended;
             }
         }
+
+        return false;
+    }
+
+    private int FollowedFingers()
+    {
+        TouchManager? touches = TouchInputHandler.ExistingManager;
+        return touches is null ? 1 : Math.Min(touches.currentFinger.Length, touches.Settings.MaxSimultaneousTouch);
     }
 
     private IEnumerator BurstRoutine(List<AmmoTile> fired)
     {
-        var wait = new WaitForSeconds(BurstInterval);
-        for (int i = 0; i < fired.Count; i++)
+        _burstsRunning++;
+        try
         {
-            AmmoTile tile = fired[i];
-            if (tile)
+            var wait = new WaitForSeconds(BurstInterval);
+            for (int i = 0; i < fired.Count; i++)
             {
-                tile.RemoveTile();
-            }
+                AmmoTile tile = fired[i];
+                if (tile)
+                {
+                    tile.RemoveTile();
+                }
 
-            yield return wait;
+                yield return wait;
+            }
+        }
+        finally
+        {
+            _burstsRunning--;
         }
 
         OnAllTilesRemoved?.Invoke();

@@ -34,8 +34,11 @@ public sealed partial class PlayerCharacter : Singleton<PlayerCharacter>
     private bool _canTouch = true;
     private bool _isTouch;
 
-    /// <summary>The finger whose touch set <see cref="_isTouch"/>.</summary>
-    private int _chainFinger;
+    /// <summary>The finger the chain follows from its press to its release, or <see cref="ChainRules.NoFinger"/>.</summary>
+    private int _chainFinger = ChainRules.NoFinger;
+
+    /// <summary>Burst routines still walking a fired chain: the grid waits for them before play resumes.</summary>
+    private int _burstsRunning;
     private bool _subscribedToTouches;
 
     /// <summary>A chain was fired, or play pauses for a wave change.</summary>
@@ -62,6 +65,9 @@ public sealed partial class PlayerCharacter : Singleton<PlayerCharacter>
     }
 
     public bool IsTouch => _isTouch;
+
+    /// <summary>A fired chain is still bursting: its tiles leave the grid one by one, then the grid refills.</summary>
+    public bool IsBursting => _burstsRunning > 0;
 
     /// <summary>The chain being picked, in pick order.</summary>
     public IReadOnlyList<AmmoTile> AmmoList => _ammoList;
@@ -103,7 +109,7 @@ public sealed partial class PlayerCharacter : Singleton<PlayerCharacter>
 
     protected override void Update()
     {
-        LetGoOfCancelledChain();
+        LetGoOfLostChain();
         if (GameStates.Current != GameState.GAME || !_playerGun)
         {
             return;

@@ -59,7 +59,7 @@ public static class TestLevels
 
     /// <summary>
     /// Fixes every tile of the grid from a picture, top row first: F fire, I ice, P poison, L light,
-    /// R rainbow, B block. The grid takes the picture's size.
+    /// R rainbow, B block, and '.' for a cell left free (dealt from the pool). The grid takes the picture's size.
     /// </summary>
     public static LevelDefinition Layout(this LevelDefinition level, params string[] rowsTopFirst)
     {
@@ -71,7 +71,10 @@ public static class TestLevels
             string line = rowsTopFirst[rows - 1 - r];
             for (int c = 0; c < columns; c++)
             {
-                forced.Add(new ForceTiled(Element(line[c]), r, c));
+                if (line[c] != '.')
+                {
+                    forced.Add(new ForceTiled(Element(line[c]), r, c));
+                }
             }
         }
 

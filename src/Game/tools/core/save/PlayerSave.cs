@@ -26,8 +26,13 @@ public class PlayerSave : SaveData<PlayerSave>
     /// <summary>Zero-based index of the next level; the level number shown is this + 1.</summary>
     public int LevelToLoad;
 
+    private static readonly string[] ProgressKeys = { nameof(LevelToLoad) };
+
     // The location configured before a load, so that the load cannot move it.
     private FileConfiguration? _configuredLocation;
+
+    /// <summary>The progress: a file without "LevelToLoad" holds none, and reading it as level 0 would lose it.</summary>
+    public override IReadOnlyList<string> RequiredKeys => ProgressKeys;
 
     public void SaveInEditor() => Save();
 
@@ -60,6 +65,7 @@ public class PlayerSave : SaveData<PlayerSave>
     protected override void OnAfterLoad()
     {
         base.OnAfterLoad();
+        string file = saveFileConfig.GetFilePath();
         if (_configuredLocation != null)
         {
             if (!_configuredLocation.SameAs(saveConfig))
@@ -74,8 +80,14 @@ public class PlayerSave : SaveData<PlayerSave>
 
         if (LevelToLoad < 0)
         {
-            Log.Warning("[Save] The save file holds the level index " + LevelToLoad + "; starting from the first level instead");
+            Log.Warning("[Save] The save file at " + file + " holds the level index " + LevelToLoad + "; starting from the first level instead");
             LevelToLoad = 0;
+        }
+
+        if (LastTimePlayed == null)
+        {
+            Log.Warning("[Save] The save file at " + file + " holds no LastTimePlayed; reading it as now");
+            LastTimePlayed = new SerializedDate(WallClock.Now);
         }
     }
 

@@ -25,6 +25,12 @@ public abstract class SaveData<T> : DataAsset where T : SaveData<T>
     public FileConfiguration saveFileConfig { get; set; } = new();
 
     /// <summary>
+    /// Keys a file must hold to be this object's save; a file without one is unreadable (kept aside,
+    /// reported) rather than read as success with the defaults. Not persisted: it is a property.
+    /// </summary>
+    public virtual IReadOnlyList<string> RequiredKeys => System.Array.Empty<string>();
+
+    /// <summary>
     /// A new in-memory object whose file is <paramref name="saveName"/>.save in the persistent data
     /// folder. Nothing is read or written.
     /// </summary>

@@ -16,13 +16,13 @@ public static class SaveManager<T> where T : SaveData<T>
     }
 
     /// <summary>Overwrites <paramref name="data"/> from the file; false when the file is missing or unreadable.</summary>
-    public static bool LoadTo(SaveData<T> data, string filePath) => SerializationManager.OverwriteFromJson(data, filePath);
+    public static bool LoadTo(SaveData<T> data, string filePath) => SerializationManager.OverwriteFromJson(data, filePath, data.RequiredKeys);
 
     /// <summary>A new <typeparamref name="T"/> read from the file, or none when it is missing or unreadable.</summary>
     public static T? Load(string filePath)
     {
         var data = (T)DataAsset.Create(typeof(T));
-        if (SerializationManager.OverwriteFromJson(data, filePath))
+        if (SerializationManager.OverwriteFromJson(data, filePath, data.RequiredKeys))
         {
             return data;
         }

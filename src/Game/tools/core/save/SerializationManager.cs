@@ -93,17 +93,29 @@ public static partial class SerializationManager
     /// file. A file that cannot be read or parsed leaves the object unchanged, is kept beside the
     /// original (name.unreadable) so that its content can still be recovered, and is logged.
     /// </summary>
-    public static bool OverwriteFromJson(object dataToOverwrite, string filePath)
+    public static bool OverwriteFromJson(object dataToOverwrite, string filePath) => OverwriteFromJson(dataToOverwrite, filePath, System.Array.Empty<string>());
+
+    /// <summary>
+    /// As <see cref="OverwriteFromJson(object, string)"/>; a file without one of <paramref name="requiredKeys"/>
+    /// at its top level is unreadable too (kept aside and logged), since its defaults would pass for data.
+    /// </summary>
+    public static bool OverwriteFromJson(object dataToOverwrite, string filePath, IReadOnlyList<string> requiredKeys)
     {
         if (!File.Exists(filePath))
         {
+            if (Directory.Exists(filePath))
+            {
+                // A folder (or a link to one) where the file belongs: nothing can be read or saved there.
+                Log.Error(string.Format(CultureInfo.InvariantCulture, LoadFailedMessage, filePath) + ": it is a folder, not a file; nothing will be saved there until it is moved away");
+            }
+
             return false;
         }
 
         try
         {
             byte[] content = File.ReadAllBytes(filePath);
-            Json.FromJsonOverwrite(content, dataToOverwrite);
+            Json.FromJsonOverwrite(content, dataToOverwrite, requiredKeys);
             return true;
         }
         catch (Exception e)
