@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Menus;
 
 namespace AutoPlay;
 
@@ -120,6 +121,18 @@ public sealed class GamePlayfield : IPlayfield
     public int ChainLength => _player ? _player!.AmmoList.Count : 0;
 
     public Vector2 MenuPressPosition => new(Screen.Width * 0.5f, Screen.Height * 0.85f);
+
+    public bool TryGetScreenButton(out Vector2 position)
+    {
+        position = default;
+        if (State != PlayfieldState.Over)
+        {
+            return false;
+        }
+
+        return ShownButton(SuccessView.HasLive ? SuccessView.Instance : null, out position)
+            || ShownButton(FailedView.HasLive ? FailedView.Instance : null, out position);
+    }
 
     /// <summary>The level being read, if any.</summary>
     public LevelContent? Content => _content;
@@ -278,6 +291,26 @@ public sealed class GamePlayfield : IPlayfield
         }
 
         return true;
+    }
+
+    /// <summary>The screen's button once the screen is fully shown and the button takes presses.</summary>
+    private static bool ShownButton(TalvixTools.Menus.Menu? screen, out Vector2 position)
+    {
+        position = default;
+        if (screen == null || screen.State != TalvixTools.Menus.States.Shown || !screen.SceneObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        Engine.UI.Button? button = screen.GetComponentInChildren<Engine.UI.Button>();
+        if (button == null || !button.IsInteractable() || !button.IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        Rect rect = button.SceneObject.RectTransform!.GetScreenRect();
+        position = rect.Center;
+        return rect.Width > 0f && rect.Height > 0f;
     }
 
     /// <summary>The mean of a random range whose upper bound is excluded.</summary>

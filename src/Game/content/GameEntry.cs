@@ -1,19 +1,35 @@
 using Engine;
+using TalvixFramework;
 using TalvixTools.Core.Patterns;
+using TalvixTools.Core.Save;
 
 /// <summary>
 /// What the host runs before its first frame: the settings assets and self-creating singletons that
-/// must exist before any scene, then the game's build list. Until the start-up flow and its menus
-/// exist, the start scene is the gameplay sandbox from the first level on.
+/// must exist before any scene, the framework's record of how the app started, then the game's build
+/// list, whose first scene is the start scene.
 /// </summary>
 public static class GameEntry
 {
     /// <summary>Build index 0: the scene a plain start opens.</summary>
-    public const string StartSceneName = "Game";
+    public const string StartSceneName = "Start";
 
-    public static void Boot()
+    /// <param name="startLevel">
+    /// A developer's start at this level index (0-based) instead of the saved one: the app runs as if the
+    /// save held it, and saves it as any start does.
+    /// </param>
+    public static void Boot(int? startLevel = null)
     {
         TalvixStartup.BeforeFirstScene();
-        Scenes.Register(0, StartSceneName, _ => GameplaySandbox.Build(0));
+        AppStarter.BeforeSceneLoad();
+        if (startLevel is int level)
+        {
+            AppStarter.SavesLoaded += () =>
+            {
+                Log.Info($"[Host] Starting at level {level + 1} (index {level}) instead of the saved level {SaveMaster.PlayerSave.LevelToLoad + 1}");
+                SaveMaster.PlayerSave.LevelToLoad = Math.Max(0, level);
+            };
+        }
+
+        Scenes.Register(0, StartSceneName, _ => StartSceneContent.Build());
     }
 }

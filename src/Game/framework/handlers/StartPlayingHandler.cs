@@ -1,4 +1,5 @@
 using Engine;
+using Menus;
 
 namespace TalvixFramework;
 
@@ -12,6 +13,18 @@ public sealed class StartPlayingHandler : FrameworkHandler
     public override void Execute()
     {
         Log.Info("Start playing");
+        TestMenu? hud = TestMenu.Instance;
+        if (hud != null)
+        {
+            hud.Show();
+        }
+
+        MainMenu? menu = MainMenu.Instance;
+        if (menu != null)
+        {
+            menu.Hide();
+        }
+
         AnalyticsService.OnLevelStart();
         StateManager? state = StateManager.Instance;
         if (state != null)

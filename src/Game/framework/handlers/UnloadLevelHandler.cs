@@ -15,7 +15,10 @@ public sealed class UnloadLevelHandler : FrameworkHandler
     {
         Log.Info("Unload levels");
         CoroutineService.StopAll();
-        MenuLinks.HideAllMenusImmediately();
+        if (MenuManager.Exists)
+        {
+            MenuManager.Instance!.HideAllMenusImmediately();
+        }
 
         LoaderManager? loader = LoaderManager.HasInstance ? LoaderManager.Instance : null;
         LevelSequence? sequence = FrameworkSettings.SceneSettings != null ? FrameworkSettings.SceneSettings.LevelSequence : null;

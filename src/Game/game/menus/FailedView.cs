@@ -24,6 +24,9 @@ public sealed class FailedView : Menu
 
     public static FailedView? Instance => ManagedMenu.Get(ref m_instance);
 
+    /// <summary>Whether the screen has been made, without making it.</summary>
+    public static bool HasLive => m_instance != null;
+
     public Text? Level
     {
         get => _level;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
+using Engine.UI.Tweening;
 using TalvixFramework;
 using TalvixTools.Core.Save;
 using TalvixTools.Menus;

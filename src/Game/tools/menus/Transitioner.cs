@@ -301,9 +301,9 @@ public sealed class Transitioner : Behaviour
         _onClosed = null;
         callback?.Invoke();
         OnClosed?.Invoke();
-        if (_hideAllMenusOnClosed)
+        if (_hideAllMenusOnClosed && MenuManager.Exists)
         {
-            MenuLinks.HideAllMenusImmediately();
+            MenuManager.Instance!.HideAllMenusImmediately();
         }
     }
 
