@@ -297,6 +297,38 @@ public sealed class CoroutineTests : EngineTestBase
         Assert.Equal(new[] { "a1", "b1", "a-end", "b-end" }, log);
     }
 
+    private static IEnumerator Nest(int levels, List<string> log)
+    {
+        if (levels == 0)
+        {
+            log.Add("bottom");
+            yield break;
+        }
+
+        yield return Nest(levels - 1, log);
+        log.Add($"back at {levels}");
+    }
+
+    // A routine may nest 64 enumerators below itself; the 65th is refused with an error and the routine ends.
+    [Theory]
+    [InlineData(64, true)]
+    [InlineData(65, false)]
+    public void NestingIsLimitedAndTooDeepANestEndsTheRoutineWithAnError(int levels, bool reachesTheBottom)
+    {
+        if (!reachesTheBottom)
+        {
+            LogGuard.ExpectError("A routine of Host on 'host' nests itself too deep; it ends.");
+        }
+
+        var log = new List<string>();
+        Coroutine routine = NewHost().StartCoroutine(Nest(levels, log))!;
+        AdvanceFrames(1);
+
+        Assert.False(routine.IsRunning);
+        Assert.Equal(reachesTheBottom, log.Contains("bottom"));
+        Assert.Equal(reachesTheBottom ? levels : 0, log.Count(e => e.StartsWith("back at", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void UnknownYieldValuesWaitOneFrame()
     {

@@ -125,6 +125,45 @@ public sealed class LifecycleTests : EngineTestBase
                 new Moment("frame", Frame, "Woke.OnDestroy"),
             };
         },
+        ["deactivates its own object in Awake"] = () =>
+        {
+            var a = new SceneObject("A");
+            return new[]
+            {
+                new Moment("add", () => a.AddComponent<HidesItselfInAwake>(), "A.Awake"),
+                new Moment("frame 1", Frame, ""),
+                new Moment("activate", () => a.SetActive(true), "A.OnEnable"),
+                new Moment("frame 2", Frame, "A.Start"),
+            };
+        },
+        ["two delayed destroys falling due in one frame"] = () =>
+        {
+            var a = new SceneObject("A", typeof(StepRecorder));
+            var b = new SceneObject("B", typeof(StepRecorder));
+            return new[]
+            {
+                new Moment("frame", Frame, "A.Start B.Start"),
+                // 1.5 and 2 frames from now: both fall due at the end of the second frame.
+                new Moment("destroy later", () => { EngineObject.Destroy(a, 1.5f * FrameSeconds); EngineObject.Destroy(b, 2f * FrameSeconds); }, ""),
+                new Moment("frame 1", Frame, ""),
+                new Moment("frame 2", Frame, "A.OnDisable A.OnDestroy B.OnDisable B.OnDestroy"),
+                new Moment("both gone", () => Assert.True(a == null && b == null), ""),
+            };
+        },
+        ["enabled in another order than their execution order"] = () =>
+        {
+            var late = new SceneObject("late");
+            late.SetActive(false);
+            late.AddComponent<LateOrder>();
+            var early = new SceneObject("early");
+            early.SetActive(false);
+            early.AddComponent<SceneSingleton>();
+            return new[]
+            {
+                new Moment("enable the late one first", () => { late.SetActive(true); early.SetActive(true); }, "late.Awake late.OnEnable early.Awake early.OnEnable"),
+                new Moment("frame: starts keep the execution order", Frame, "early.Start late.Start"),
+            };
+        },
         ["template never runs"] = () =>
         {
             var t = SceneObject.Template("T");
@@ -277,6 +316,15 @@ public sealed class LifecycleTests : EngineTestBase
             Journal.Take());
         Assert.True(childGoneWhenRootDestroyed);
         Assert.Empty(Scenes.ActiveScene.RootObjects);
+    }
+
+    private sealed class HidesItselfInAwake : StepRecorder
+    {
+        protected override void Awake()
+        {
+            base.Awake();
+            SceneObject.SetActive(false);
+        }
     }
 
     private sealed class ThrowsInAwake : Behaviour

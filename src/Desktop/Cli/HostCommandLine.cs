@@ -123,6 +123,7 @@ public static class HostCommandLine
         root.Add(uncapped);
         root.Add(frameStats);
         GameLaunchOptions.Binder game = GameLaunchOptions.AddTo(root);
+        BalanceOptions.Binder balance = BalanceOptions.AddTo(root);
 
         root.SetAction(parsed =>
         {
@@ -146,6 +147,7 @@ public static class HostCommandLine
                 Uncapped = parsed.GetValue(uncapped),
                 FrameStatsFile = parsed.GetValue(frameStats),
                 Game = game.Read(parsed),
+                Balance = balance.Read(parsed),
             };
             return run(options);
         });

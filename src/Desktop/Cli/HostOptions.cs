@@ -48,6 +48,9 @@ public sealed record HostOptions
     /// <summary>Which level starts, whether the automatic player plays, and where the run's report goes.</summary>
     public GameLaunchOptions Game { get; init; } = GameLaunchOptions.None;
 
+    /// <summary>A designer's balance run over every level instead of one game; <see cref="BalanceOptions.None"/> plays.</summary>
+    public BalanceOptions Balance { get; init; } = BalanceOptions.None;
+
     /// <summary>The step the headless host uses when none is given.</summary>
     public float HeadlessStep => FixedStep ?? DefaultFixedStep;
 }

@@ -13,4 +13,7 @@ public static class ExitCodes
 
     /// <summary>Start-up failed (unusable data folder, unknown scene, unreadable replay): nothing ran.</summary>
     public const int StartupFailed = 3;
+
+    /// <summary>A balance run finished, but some of its plays could not run (each is named on stderr).</summary>
+    public const int BalanceIncomplete = 4;
 }

@@ -14,6 +14,11 @@ public static class HostRunner
 {
     public static int Run(HostOptions options)
     {
+        if (options.Balance.ReportFile is not null)
+        {
+            return Balance.BalanceRun.Run(options);
+        }
+
         if (!options.Headless)
         {
             string? problem = DisplayCheck.Problem();

@@ -5,8 +5,9 @@ using TalvixTools.Core.Save;
 
 /// <summary>
 /// What the host runs before its first frame: the settings assets and self-creating singletons that
-/// must exist before any scene, the framework's record of how the app started, then the game's build
-/// list, whose first scene is the start scene.
+/// must exist before any scene (the game's level sequence among them: its levels are scenes of the
+/// build, registered when it is first asked for), the framework's record of how the app started, then
+/// the game's build list, whose first scene is the start scene.
 /// </summary>
 public static class GameEntry
 {
@@ -19,6 +20,8 @@ public static class GameEntry
     /// </param>
     public static void Boot(int? startLevel = null)
     {
+        // The framework settings name the level sequence, so it answers to its name before they load.
+        Resources.RegisterFactory(GameLevelSequence.ResourceName, () => GameLevelSequence.Default);
         TalvixStartup.BeforeFirstScene();
         AppStarter.BeforeSceneLoad();
         if (startLevel is int level)

@@ -5,14 +5,16 @@ using Engine.Rendering;
 using Engine.UI;
 using TalvixTools.CameraManager;
 using TalvixTools.Core.Save;
+using TalvixTools.Loader;
 using TalvixTools.TouchInput;
 
 /// <summary>
 /// A minimal game scene that plays the authored levels on their own, without the start-up flow or the
-/// menus: a camera behind the player, the level (grid canvas, player, waves), touch input and a line of
-/// text. The level waits in <see cref="GameState.MENU"/> for a first press, then plays; after a success
-/// it goes on to the next level (looping after the last), after a failure it plays the level again,
-/// each after a short pause with the outcome on screen.
+/// menus: a camera behind the player, touch input, a line of text, and the level of each index as the
+/// level sequence names it, loaded and unloaded through the <see cref="LoaderManager"/>. The level waits
+/// in <see cref="GameState.MENU"/> for a first press, then plays (reported to analytics); after a
+/// success it goes on to the next index (past the authored levels the sequence loops), after a failure
+/// it plays the level again, each after a short pause with the outcome on screen.
 /// </summary>
 public sealed class GameplaySandbox : Behaviour
 {
@@ -31,8 +33,9 @@ public sealed class GameplaySandbox : Behaviour
     /// </summary>
     public const float LineHeight = 0.8f;
 
-    private readonly List<LevelDefinition> _levels = new();
+    private LevelSequence? _sequence;
     private int _index;
+    private ContentData? _loaded;
     private LevelContent? _content;
     private Text? _line;
     private Image? _band;
@@ -44,9 +47,16 @@ public sealed class GameplaySandbox : Behaviour
     /// <summary>The level being played.</summary>
     public LevelContent? Content => _content;
 
+    /// <summary>The 0-based level index being played (it only grows; the sequence maps it to a level).</summary>
     public int LevelIndex => _index;
 
-    public IReadOnlyList<LevelDefinition> Levels => _levels;
+    public LevelSequence? Sequence => _sequence;
+
+    /// <summary>The loader's copy of the level being played.</summary>
+    public ContentData? LoadedLevel => _loaded;
+
+    /// <summary>The level is loaded and shown in <see cref="GameState.MENU"/>, waiting for the first press.</summary>
+    public bool WaitingForPress => _onPress is not null;
 
     /// <summary>The line of text shown over the level.</summary>
     public string Line => _line ? _line!.Value : string.Empty;
@@ -58,37 +68,37 @@ public sealed class GameplaySandbox : Behaviour
     /// <summary>The line shown after a win, before the next level is built.</summary>
     public static string ClearedLine(int index) => $"Level {index + 1} cleared";
 
-    /// <summary>Builds the sandbox in the active scene with the levels of the default folder, starting at <paramref name="levelIndex"/> (0-based).</summary>
-    public static GameplaySandbox Build(int levelIndex) => Build(levelIndex, LevelLibrary.DefaultFolder);
+    /// <summary>Builds the sandbox in the active scene with the game's level sequence, starting at <paramref name="levelIndex"/> (0-based).</summary>
+    public static GameplaySandbox Build(int levelIndex) => Build(levelIndex, GameLevelSequence.Default);
 
-    public static GameplaySandbox Build(int levelIndex, string levelFolder)
+    /// <summary>Builds the sandbox with the sequence of the levels folder <paramref name="levelFolder"/>.</summary>
+    public static GameplaySandbox Build(int levelIndex, string levelFolder) => Build(levelIndex, GameLevelSequence.Build(levelFolder));
+
+    /// <summary>Builds the sandbox with a sequence of <paramref name="levels"/> that repeats as a whole.</summary>
+    public static GameplaySandbox Build(int levelIndex, IReadOnlyList<LevelDefinition> levels) =>
+        Build(levelIndex, levels.Count == 0
+            ? GameLevelSequence.FromLevels(new[] { LevelLibrary.Fallback(EnemyKinds.All[0].Name) })
+            : GameLevelSequence.FromLevels(levels));
+
+    public static GameplaySandbox Build(int levelIndex, LevelSequence sequence)
     {
-        List<LevelDefinition> levels = LevelLibrary.LoadAll(levelFolder, EnemyKinds.IsKnown);
-        if (levels.Count == 0)
-        {
-            Log.Error($"[Sandbox] No level of {levelFolder} could be read; playing the fallback level");
-            levels.Add(LevelLibrary.Fallback(EnemyKinds.All[0].Name));
-        }
-
-        return Build(levelIndex, levels);
-    }
-
-    public static GameplaySandbox Build(int levelIndex, IReadOnlyList<LevelDefinition> levels)
-    {
+        ArgumentNullException.ThrowIfNull(sequence);
         EnsureProgress();
+        EnsureLoader();
+        AnalyticsService.StartAnalytics();
         GameSceneContent.Build();
         TouchInputHandler.INSTANCE!.SetActive(true);
 
         var root = new SceneObject("GameplaySandbox");
         GameplaySandbox sandbox = root.AddComponent<GameplaySandbox>();
-        sandbox._levels.AddRange(levels);
-        int count = Math.Max(1, levels.Count);
-        if (levelIndex < 0 || levelIndex >= count)
+        sandbox._sequence = sequence;
+        if (levelIndex < 0)
         {
-            Log.Warning($"[Sandbox] There is no level {levelIndex + 1}; playing level {(levelIndex % count + count) % count + 1} of {count}");
+            Log.Warning($"[Sandbox] There is no level index {levelIndex}; playing the first level (index 0)");
+            levelIndex = 0;
         }
 
-        sandbox._index = ((levelIndex % count) + count) % count;
+        sandbox._index = levelIndex;
         Canvas canvas = LevelContent.BuildCanvas(root, "SandboxText", TextSortingOrder);
         // A dark band behind the line keeps it legible over the bright sky and ground.
         SceneObject band = UiBuild.Rect("LineBand", canvas.Transform, new Vector2(0f, 190f));
@@ -115,10 +125,13 @@ public sealed class GameplaySandbox : Behaviour
     protected override void OnDestroy()
     {
         StopListeningForPress();
-        if (_content)
+        if (_loaded != null && LoaderManager.HasInstance)
         {
-            Destroy(_content!.SceneObject);
+            LoaderManager.Instance!.Unload(_loaded, null);
         }
+
+        _loaded = null;
+        _content = null;
     }
 
     private IEnumerator Run()
@@ -126,33 +139,72 @@ public sealed class GameplaySandbox : Behaviour
         while (true)
         {
             SetLevelToLoad(_index);
-            LevelDefinition level = _levels[_index];
-            _content = LevelContent.Build(level, _index);
+            ContentData? level = _sequence!.GetLevel(_index);
+            if (level == null)
+            {
+                Log.Error($"[Sandbox] The level sequence names no level for index {_index}; nothing is played");
+                yield break;
+            }
+
+            ReportLoopedLevel(level);
+            ContentData? loaded = null;
+            LoaderManager.SLoad(level, onFinishLoad: copy => loaded = copy);
+            yield return new WaitUntil(() => loaded != null);
+            _loaded = loaded;
+            _content = loaded!.Content ? loaded.Content!.GetComponent<LevelContent>() : null;
+            if (!_content)
+            {
+                Log.Error($"[Sandbox] {loaded.Id} loaded without level content; nothing is played");
+                yield break;
+            }
 
             // One frame for the level to start: the grid fills and the waves listen to the state.
             yield return null;
-            Show(TapToPlayLine(_index, level.name));
+            Show(TapToPlayLine(_index, _content!.Level!.name));
             GameStates.Change(GameState.MENU);
 
             _pressed = false;
             ListenForPress();
             yield return new WaitUntil(() => _pressed);
+            StopListeningForPress();
             Show(string.Empty);
             GameStates.Change(GameState.GAME);
+            AnalyticsService.OnLevelStart();
+            AnalyticsService.StartRegisterFps();
 
             yield return new WaitUntil(() => GameStates.Current is GameState.SUCCESS or GameState.FAIL);
             bool won = GameStates.Current == GameState.SUCCESS;
-            Log.Info($"[Sandbox] Level {_index + 1} ({level.name}) {(won ? "won" : "lost")}");
+            if (won)
+            {
+                AnalyticsService.OnLevelSuccess();
+            }
+            else
+            {
+                AnalyticsService.OnLevelFail();
+            }
+
+            Log.Info($"[Sandbox] Level {_index + 1} ({_content.Level.name}) {(won ? "won" : "lost")}");
             Show(won ? ClearedLine(_index) : TryAgainLine);
             yield return new WaitForSecondsRealtime(OutcomePause);
 
-            Destroy(_content!.SceneObject);
+            bool unloaded = false;
             _content = null;
-            yield return null;
+            LoaderManager.SUnload(_loaded, _ => unloaded = true);
+            yield return new WaitUntil(() => unloaded);
+            _loaded = null;
             if (won)
             {
-                _index = (_index + 1) % _levels.Count;
+                _index++;
             }
+        }
+    }
+
+    /// <summary>Past the authored levels the sequence loops: say which level the index plays.</summary>
+    private void ReportLoopedLevel(ContentData level)
+    {
+        if (_sequence is LevelSequenceByLoop byLoop && _index >= byLoop.NbLevels)
+        {
+            Log.Info($"[Sandbox] Level index {_index} is past the {byLoop.NbLevels} authored levels; the sequence plays {level.Id} there");
         }
     }
 
@@ -194,6 +246,15 @@ public sealed class GameplaySandbox : Behaviour
         if (master != null && master.playerSave != null)
         {
             master.playerSave.LevelToLoad = index;
+        }
+    }
+
+    /// <summary>The loader the levels go through: the one placed in the scenes, else one of the sandbox's own.</summary>
+    private static void EnsureLoader()
+    {
+        if (LoaderManager.Instance == null)
+        {
+            new SceneObject(nameof(LoaderManager)).AddComponent<LoaderManager>();
         }
     }
 

@@ -31,6 +31,9 @@ public sealed class LevelRecord
 
     public long Damage { get; set; }
 
+    /// <summary>Enemies killed by a shot of this attempt.</summary>
+    public int Kills { get; set; }
+
     private double StartedAt { get; set; }
 
     public void Start(double gameTime)

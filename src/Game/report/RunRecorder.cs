@@ -205,6 +205,11 @@ public sealed class RunRecorder : IDisposable
         {
             _current.Shots++;
             _current.Damage += damage;
+            // The notification comes after the hit, so the shot that took the last health sees the enemy dead.
+            if (target != null && target.IsDead)
+            {
+                _current.Kills++;
+            }
         }
     }
 

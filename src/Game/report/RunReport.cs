@@ -63,8 +63,8 @@ public sealed class RunReport
     /// { "settings": { "startLevel" (or null), "autoplay", "headless", "seed" (or null), "frameStep" (or null) },
     ///   "gameSeconds", "frames",
     ///   "levels": [ { "levelIndex", "attempt", "outcome" ("SUCCESS" | "FAIL" | "unfinished"), "started",
-    ///                 "durationSeconds", "chainsFired", "chainLengths": [..], "shots", "damage" } ],
-    ///   "totals": { "levels", "successes", "failures", "unfinished", "chainsFired", "shots", "damage" },
+    ///                 "durationSeconds", "chainsFired", "chainLengths": [..], "shots", "damage", "kills" } ],
+    ///   "totals": { "levels", "successes", "failures", "unfinished", "chainsFired", "shots", "damage", "kills" },
     ///   "frameTimes": { "source", "count", "meanMs", "minMs", "maxMs", "p50Ms", "p95Ms", "p99Ms" } }
     /// </code>
     /// </summary>
@@ -114,6 +114,7 @@ public sealed class RunReport
         int chains = 0;
         long shots = 0;
         long damage = 0;
+        long kills = 0;
         json.WriteStartArray("levels");
         foreach (LevelRecord level in _levels)
         {
@@ -133,6 +134,7 @@ public sealed class RunReport
             json.WriteEndArray();
             json.WriteNumber("shots", level.Shots);
             json.WriteNumber("damage", level.Damage);
+            json.WriteNumber("kills", level.Kills);
             json.WriteEndObject();
 
             switch (level.Outcome)
@@ -151,6 +153,7 @@ public sealed class RunReport
             chains += level.ChainLengths.Count;
             shots += level.Shots;
             damage += level.Damage;
+            kills += level.Kills;
         }
 
         json.WriteEndArray();
@@ -163,6 +166,7 @@ public sealed class RunReport
         json.WriteNumber("chainsFired", chains);
         json.WriteNumber("shots", shots);
         json.WriteNumber("damage", damage);
+        json.WriteNumber("kills", kills);
         json.WriteEndObject();
 
         FrameTimeStats stats = FrameTimes.Summarise();

@@ -292,6 +292,114 @@ public sealed class EventSystemTests : UiTestBase
         Assert.Equal([("down", pressFrame), ("up", pressFrame + 1)], frames);
     }
 
+    [Fact]
+    public void ADisabledHandlerIsSkippedAndItsParentHearsInstead()
+    {
+        Canvas canvas = MakeCanvas();
+        Image panel = MakeImage(canvas.Transform, "Panel", Vector2.Zero, new Vector2(500f, 500f));
+        Recorded(panel);
+        Image button = MakeImage(panel.Transform, "Button", new Vector2(10f, 10f), new Vector2(100f, 100f));
+        Recorded(button);
+        button.SceneObject.GetComponent<PointerRecorder>()!.Enabled = false;
+
+        TapAt(new Vector2(50f, 50f));
+
+        Assert.Equal(["enter Panel", "down Panel", "up Panel", "click Panel", "exit Panel"], _events);
+    }
+
+    [Theory]
+    [InlineData(PointerFeed.Devices)]
+    [InlineData(PointerFeed.HandFed)]
+    public void MovingBetweenTwoChildrenNeverLeavesTheirParent(PointerFeed feed)
+    {
+        Use(feed);
+        Canvas canvas = MakeCanvas();
+        Image panel = MakeImage(canvas.Transform, "Panel", Vector2.Zero, new Vector2(500f, 500f));
+        Recorded(panel);
+        Recorded(MakeImage(panel.Transform, "A", new Vector2(0f, 0f), new Vector2(100f, 100f)));
+        Recorded(MakeImage(panel.Transform, "B", new Vector2(200f, 0f), new Vector2(100f, 100f)));
+
+        PressAt(new Vector2(50f, 50f));
+        DragTo(new Vector2(150f, 50f));
+        DragTo(new Vector2(250f, 50f));
+        DragTo(new Vector2(50f, 50f));
+
+        // From a child to the gap, to the other child and back: the children come and go, the panel stays.
+        Assert.Equal(
+            [
+                "enter A", "enter Panel", "down A",
+                "exit A",
+                "enter B",
+                "exit B", "enter A",
+            ],
+            _events);
+
+        _events.Clear();
+        LiftAt(new Vector2(50f, 50f));
+        // Leaving the canvas, every object still hovered gets its exit once.
+        Assert.Equal(["up A", "click A"], _events.Take(2));
+        Assert.Equal(["exit A", "exit Panel"], _events.Skip(2).Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(PointerFeed.Devices)]
+    [InlineData(PointerFeed.HandFed)]
+    public void AnObjectWithOnlyAClickHandlerIsClicked(PointerFeed feed)
+    {
+        Use(feed);
+        Canvas canvas = MakeCanvas();
+        Image image = MakeImage(canvas.Transform, "A", Vector2.Zero, new Vector2(100f, 100f));
+        ClickCounter counter = image.SceneObject.AddComponent<ClickCounter>();
+
+        TapAt(new Vector2(50f, 50f));
+        PressAt(new Vector2(50f, 50f));
+        DragTo(new Vector2(500f, 500f));
+        LiftAt(new Vector2(500f, 500f));
+
+        Assert.Equal(1, counter.Clicks);
+    }
+
+    [Theory]
+    [InlineData(PointerFeed.Devices)]
+    [InlineData(PointerFeed.HandFed)]
+    public void AMouseReleasedWhileAFingerIsDownDoesNotStayPressed(PointerFeed feed)
+    {
+        Use(feed);
+        Canvas canvas = MakeCanvas();
+        Recorded(MakeImage(canvas.Transform, "A", Vector2.Zero, new Vector2(100f, 100f)));
+        Vector2 onA = new(50f, 50f);
+
+        MouseAt(onA, held: true);
+        AdvanceFrames();
+        // A finger comes down elsewhere; while it is down the mouse is not read, and its button goes up.
+        PressAt(new Vector2(800f, 800f), finger: 0);
+        MouseAt(onA, held: false);
+        AdvanceFrames();
+        LiftAt(new Vector2(800f, 800f), finger: 0);
+        AdvanceFrames();
+        Assert.False(EventSystem.GetPointer(PointerEventData.MousePointerId)?.IsPressed ?? false);
+
+        // The next press and release is a whole click of its own.
+        MouseAt(onA, held: true);
+        AdvanceFrames();
+        MouseAt(onA, held: false);
+        AdvanceFrames();
+
+        Assert.Equal(
+            [
+                "enter A (mouse)", "down A (mouse)", "up A (mouse)",
+                "down A (mouse)", "up A (mouse)", "click A (mouse)",
+            ],
+            _events);
+    }
+
+    private sealed class ClickCounter : Behaviour, IPointerClickHandler
+    {
+        public int Clicks { get; private set; }
+
+        public void OnPointerClick(PointerEventData eventData) => Clicks++;
+    }
+
     private void Recorded(Graphic graphic)
     {
         PointerRecorder recorder = graphic.SceneObject.AddComponent<PointerRecorder>();

@@ -53,6 +53,8 @@ public sealed class AutoPlayLevelTests : IDisposable
         Assert.Equal(0, player.ChainsAbandoned);
         // Every shot is a bullet of a fired chain; bullets left when the last enemy falls are dropped.
         Assert.True(level!.Shots > 0 && level.Shots <= level.ChainLengths.Sum() && level.Damage >= level.Shots, story);
+        // A won level killed every enemy, each with one of those shots.
+        Assert.True(level.Kills > 0 && level.Kills <= level.Shots, story + $", {level.Kills} kills");
     }
 
     public void Dispose() => EngineLoop.Reset();

@@ -33,6 +33,7 @@ public sealed class RunReportTests : IDisposable
         failed.AddChain(3);
         failed.Shots = 8;
         failed.Damage = 120;
+        failed.Kills = 2;
         failed.Stamp(21.25);
         failed.Outcome = LevelOutcome.Fail;
         LevelRecord retry = report.BeginLevel(2);
@@ -40,6 +41,7 @@ public sealed class RunReportTests : IDisposable
         retry.AddChain(9);
         retry.Shots = 9;
         retry.Damage = 400;
+        retry.Kills = 5;
         retry.Stamp(55.5);
         retry.Outcome = LevelOutcome.Success;
         report.BeginLevel(3);
@@ -55,14 +57,14 @@ public sealed class RunReportTests : IDisposable
 
         JsonElement[] levels = [.. root.GetProperty("levels").EnumerateArray()];
         Assert.Equal(3, levels.Length);
-        Assert.Equal(["levelIndex", "attempt", "outcome", "started", "durationSeconds", "chainsFired", "chainLengths", "shots", "damage"], Names(levels[0]));
-        Assert.Equal("2/1 FAIL True 20.25 2 [5,3] 8 120", Describe(levels[0]));
-        Assert.Equal("2/2 SUCCESS True 30.5 1 [9] 9 400", Describe(levels[1]));
-        Assert.Equal("3/1 unfinished False 0 0 [] 0 0", Describe(levels[2]));
+        Assert.Equal(["levelIndex", "attempt", "outcome", "started", "durationSeconds", "chainsFired", "chainLengths", "shots", "damage", "kills"], Names(levels[0]));
+        Assert.Equal("2/1 FAIL True 20.25 2 [5,3] 8 120 2", Describe(levels[0]));
+        Assert.Equal("2/2 SUCCESS True 30.5 1 [9] 9 400 5", Describe(levels[1]));
+        Assert.Equal("3/1 unfinished False 0 0 [] 0 0 0", Describe(levels[2]));
 
         JsonElement totals = root.GetProperty("totals");
-        Assert.Equal("3 1 1 1 3 17 520", string.Join(' ', totals.EnumerateObject().Select(p => p.Value.GetInt64())));
-        Assert.Equal(["levels", "successes", "failures", "unfinished", "chainsFired", "shots", "damage"], Names(totals));
+        Assert.Equal("3 1 1 1 3 17 520 7", string.Join(' ', totals.EnumerateObject().Select(p => p.Value.GetInt64())));
+        Assert.Equal(["levels", "successes", "failures", "unfinished", "chainsFired", "shots", "damage", "kills"], Names(totals));
 
         JsonElement frames = root.GetProperty("frameTimes");
         Assert.Equal("simulation", frames.GetProperty("source").GetString());
@@ -144,5 +146,5 @@ public sealed class RunReportTests : IDisposable
         $"{level.GetProperty("levelIndex").GetInt32()}/{level.GetProperty("attempt").GetInt32()} {level.GetProperty("outcome").GetString()} "
         + $"{level.GetProperty("started").GetBoolean()} {level.GetProperty("durationSeconds").GetDouble()} {level.GetProperty("chainsFired").GetInt32()} "
         + $"[{string.Join(',', level.GetProperty("chainLengths").EnumerateArray().Select(e => e.GetInt32()))}] "
-        + $"{level.GetProperty("shots").GetInt32()} {level.GetProperty("damage").GetInt64()}";
+        + $"{level.GetProperty("shots").GetInt32()} {level.GetProperty("damage").GetInt64()} {level.GetProperty("kills").GetInt32()}";
 }

@@ -72,6 +72,32 @@ public sealed class ChainSelectionTests
     }
 
     [Fact]
+    public void Trimmed_tiles_lose_their_selected_look_and_the_kept_ones_keep_it()
+    {
+        GameplayRig rig = Rig("FFFFF", "FFFFF", "FFFFF", "FFFFF", "FFFFF");
+        AmmoTile untouched = rig.Tile(4, 4);
+        rig.Chain((0, 0), (0, 1), (0, 2), (0, 3));
+
+        rig.DragTo(0, 1);
+        rig.Seconds(1f);
+
+        foreach (AmmoTile trimmed in new[] { rig.Tile(0, 2), rig.Tile(0, 3) })
+        {
+            Assert.Equal(untouched._face!.Color, trimmed._face!.Color);
+            Assert.Same(trimmed.Data!.basicSprite, trimmed._img!.Sprite);
+            Assert.Equal(Vector3.One, trimmed.Transform.LocalScale);
+            Assert.False(trimmed._selectedParticles != null && trimmed._selectedParticles.IsPlaying);
+        }
+
+        foreach (AmmoTile kept in new[] { rig.Tile(0, 0), rig.Tile(0, 1) })
+        {
+            Assert.NotEqual(untouched._face!.Color, kept._face!.Color);
+            Assert.Same(kept.Data!.selectedSprite, kept._img!.Sprite);
+            Assert.NotEqual(Vector3.One, kept.Transform.LocalScale);
+        }
+    }
+
+    [Fact]
     public void A_release_shorter_than_the_minimum_bursts_nothing_empties_the_gun_and_lets_the_player_pick_again()
     {
         GameplayRig rig = Rig();

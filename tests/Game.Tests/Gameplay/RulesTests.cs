@@ -151,6 +151,29 @@ public sealed class GunRulesTests
             previous = shot;
         }
     }
+
+    // At a frame length that sums exactly, every interval is the rate rounded up to whole frames, plus the
+    // frame that fires: 0.5 s is 32 frames of 1/64 s and a shot every 33; 0.2 s rounds up to 13, a shot every 14.
+    [Theory]
+    [InlineData(4, 33)]
+    [InlineData(10, 14)]
+    [InlineData(8, 17)]
+    public void Each_interval_is_the_rate_in_whole_frames_plus_the_frame_that_fires(int ammo, int framesPerShot)
+    {
+        const float frame = 1f / 64f;
+        float rate = GunRules.RateOfFire(2f, ammo);
+        float buffer = 0f;
+        var shotFrames = new List<int>();
+        for (int f = 1; shotFrames.Count < ammo; f++)
+        {
+            if (GunRules.TickFireClock(ref buffer, rate, frame))
+            {
+                shotFrames.Add(f);
+            }
+        }
+
+        Assert.Equal(Enumerable.Range(1, ammo).Select(n => n * framesPerShot), shotFrames);
+    }
 }
 
 public sealed class WaveRulesTests

@@ -1,4 +1,5 @@
 using Engine;
+using TalvixTools.Loader;
 using Game.Tests.Gameplay.Rig;
 
 namespace Game.Tests.Gameplay;
@@ -31,10 +32,17 @@ public sealed class SandboxTests
         return level;
     }
 
-    private static GameplaySandbox Start(int index, params LevelDefinition[] levels)
+    private static GameplaySandbox Start(int index, params LevelDefinition[] levels) => UntilReady(GameplaySandbox.Build(index, levels));
+
+    /// <summary>Steps until the sandbox's level has come through the loader and waits in MENU for the first press.</summary>
+    private static GameplaySandbox UntilReady(GameplaySandbox sandbox)
     {
-        GameplaySandbox sandbox = GameplaySandbox.Build(index, levels);
-        Step(2);
+        for (int i = 0; i < 60 && !sandbox.WaitingForPress; i++)
+        {
+            Step();
+        }
+
+        Assert.True(sandbox.WaitingForPress, "the level was not loaded within 60 frames");
         return sandbox;
     }
 
@@ -74,7 +82,7 @@ public sealed class SandboxTests
     }
 
     [Fact]
-    public void After_a_success_the_next_level_is_built_and_after_the_last_the_first_again()
+    public void After_a_success_the_next_index_is_played_and_past_the_last_level_the_sequence_loops()
     {
         GameplaySandbox sandbox = Start(1, Level("One"), Level("Two"));
         new TouchDriver(0, Frame).TapAt(540f, 1700f);
@@ -84,11 +92,15 @@ public sealed class SandboxTests
         Step();
         Assert.Equal("Level 2 cleared", sandbox.Line);
         Seconds(GameplaySandbox.OutcomePause + 0.1f);
+        UntilReady(sandbox);
 
         Assert.False(first);
-        Assert.Equal(0, sandbox.LevelIndex);
+        Assert.NotSame(first, sandbox.Content);
+        Assert.Equal(2, sandbox.LevelIndex);
+        Assert.Equal(2, GameProgress.LevelToLoad);
         Assert.Equal(GameState.MENU, StateManager.Instance!.CurrentState);
-        Assert.StartsWith("Level 1: One", sandbox.Line);
+        Assert.Equal("Level 3: One\nTap to play", sandbox.Line);
+        Assert.Single(LoaderManager.Instance!.GetAllLoadedLevelData());
     }
 
     [Fact]
@@ -102,18 +114,19 @@ public sealed class SandboxTests
         Step();
         Assert.Equal("Try again", sandbox.Line);
         Seconds(GameplaySandbox.OutcomePause + 0.1f);
+        UntilReady(sandbox);
 
         Assert.False(first);
         Assert.True(sandbox.Content);
         Assert.Equal(0, sandbox.LevelIndex);
+        Assert.Equal("Level 1: One\nTap to play", sandbox.Line);
         Assert.Equal(GameState.MENU, StateManager.Instance!.CurrentState);
     }
 
     [Fact]
     public void In_the_sandbox_a_shot_shakes_the_drawn_view_and_a_hit_shows_a_damage_number()
     {
-        GameplaySandbox sandbox = GameplaySandbox.Build(0);
-        Step(2);
+        GameplaySandbox sandbox = UntilReady(GameplaySandbox.Build(0));
         var finger = new TouchDriver(0, Frame);
         finger.TapAt(540f, 1700f);
         Engine.Rendering.Camera camera = Engine.Rendering.Camera.Main!;
@@ -147,8 +160,7 @@ public sealed class SandboxTests
     [Fact]
     public void The_tutorial_level_shows_its_hand_over_the_grid_once_play_starts_and_the_others_have_none()
     {
-        GameplaySandbox sandbox = GameplaySandbox.Build(0);
-        Step(2);
+        GameplaySandbox sandbox = UntilReady(GameplaySandbox.Build(0));
         FTUEManager ftue = sandbox.Content!.FTUE!;
         Assert.True(ftue);
         SceneObject hand = sandbox.Content.Grid!.SceneObject.GetComponentsInChildren<Engine.Animation.Animator>(includeInactive: true)
@@ -177,29 +189,41 @@ public sealed class SandboxTests
     }
 
     [Fact]
-    public void A_level_number_beyond_the_sequence_wraps_with_a_warning()
+    public void A_level_index_past_the_levels_plays_what_the_sequence_names_there_and_says_so()
     {
         using LogCapture logs = Log.Capture();
 
+        // Two levels that repeat as a whole: index 5 is the second one.
         GameplaySandbox sandbox = Start(5, Level("One"), Level("Two"));
 
-        Assert.Equal(1, sandbox.LevelIndex);
-        Assert.Contains(logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("There is no level 6"));
+        Assert.Equal(5, sandbox.LevelIndex);
+        Assert.Equal("Level 6: Two\nTap to play", sandbox.Line);
+        Assert.Contains(logs.Entries, e => e.Level == LogLevel.Info && e.Message.Contains("Level index 5 is past the 2 authored levels; the sequence plays level1 there"));
+    }
+
+    [Fact]
+    public void A_negative_level_index_plays_the_first_level_with_a_warning()
+    {
+        using LogCapture logs = Log.Capture();
+
+        GameplaySandbox sandbox = Start(-3, Level("One"), Level("Two"));
+
+        Assert.Equal(0, sandbox.LevelIndex);
+        Assert.Contains(logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("There is no level index -3"));
     }
 
     [Fact]
     public void An_unreadable_level_folder_falls_back_to_a_playable_level()
     {
         LogGuard.ExpectError("cannot be read");
-        LogGuard.ExpectError("playing the fallback level");
+        LogGuard.ExpectError("the fallback level is played");
         string folder = Path.Combine(Path.GetTempPath(), "no-levels-" + Guid.NewGuid().ToString("N"));
         using LogCapture logs = Log.Capture();
 
-        GameplaySandbox sandbox = GameplaySandbox.Build(0, folder);
-        Step(2);
+        GameplaySandbox sandbox = UntilReady(GameplaySandbox.Build(0, folder));
 
-        Assert.Single(sandbox.Levels);
-        Assert.Equal("Fallback", sandbox.Levels[0].name);
+        Assert.Equal(1, Assert.IsType<LevelSequenceByLoop>(sandbox.Sequence).NbLevels);
+        Assert.Equal("Fallback", sandbox.Content!.Level!.name);
         Assert.Equal(GameState.MENU, StateManager.Instance!.CurrentState);
         Assert.Contains(logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(folder));
     }
@@ -208,8 +232,7 @@ public sealed class SandboxTests
     public void The_first_authored_level_plays_to_its_end_without_a_hud_shake_player_or_damage_numbers()
     {
         using LogCapture logs = Log.Capture();
-        GameplaySandbox sandbox = GameplaySandbox.Build(0);
-        Step(2);
+        GameplaySandbox sandbox = UntilReady(GameplaySandbox.Build(0));
         var finger = new TouchDriver(0, Frame);
         finger.TapAt(540f, 1700f);
         Assert.True(sandbox.Content!.Tutorial);

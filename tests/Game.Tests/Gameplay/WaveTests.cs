@@ -45,6 +45,54 @@ public sealed class WaveTests
         Assert.Equal(1, rig.Waves.CurrentWave);
     }
 
+    /// <summary>Kills the first live enemy until the wave in play moves on; the live count after each death.</summary>
+    private static List<int> KillTheWave(GameplayRig rig)
+    {
+        int wave = rig.Waves.CurrentWave;
+        var alive = new List<int>();
+        while (rig.Waves.CurrentWave == wave && rig.LiveEnemies().Count > 0)
+        {
+            Kill(rig.LiveEnemies()[0]);
+            alive.Add(rig.LiveEnemies().Count);
+        }
+
+        return alive;
+    }
+
+    [Fact]
+    public void The_second_wave_counts_its_own_deaths()
+    {
+        var rig = new GameplayRig(Waves(Many(3), Many(6), Many(1)));
+
+        Assert.Equal(new[] { 2, 1, 0 }, KillTheWave(rig));
+        Assert.True(rig.AdvanceUntil(() => rig.LiveEnemies().Count > 0, 5f));
+
+        // Six deaths clear the second wave, whatever the first one counted.
+        Assert.Equal(new[] { 4, 4, 3, 2, 1, 0 }, KillTheWave(rig));
+        Assert.Equal(2, rig.Waves.CurrentWave);
+    }
+
+    [Fact]
+    public void After_menu_the_first_wave_plays_again_from_its_first_death()
+    {
+        var rig = new GameplayRig(Waves(Many(6), Many(1)));
+        Kill(rig.LiveEnemies()[0]);
+        Kill(rig.LiveEnemies()[0]);
+
+        rig.States.ChangeState(GameState.MENU);
+        foreach (Enemy left in rig.LiveEnemies())
+        {
+            EngineObject.Destroy(left.SceneObject);
+        }
+
+        rig.Step();
+        rig.States.ChangeState(GameState.GAME);
+
+        Assert.Equal(0, rig.Waves.CurrentWave);
+        Assert.Equal(new[] { 4, 4, 3, 2, 1, 0 }, KillTheWave(rig));
+        Assert.Equal(1, rig.Waves.CurrentWave);
+    }
+
     [Fact]
     public void Two_enemies_on_four_points_bring_no_reinforcement()
     {

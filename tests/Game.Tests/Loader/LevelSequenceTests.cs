@@ -1,5 +1,4 @@
 using Engine;
-using TestSupport;
 using TalvixTools.Loader;
 using LevelStep = TalvixTools.Loader.Step;
 
@@ -59,7 +58,7 @@ public sealed class LevelSequenceTests : GameTestBase
         LevelSequenceByLoop sequence = ByLoop(Levels(5), resetIndex);
         sequence.Name = "Sequence";
 
-        LogGuard.ExpectError("_resetIndex is");
+        // This test expects error lines: the faulty reset index is reported.
         using LogCapture logs = Log.Capture();
         string[] names = Names(sequence, 12);
 
@@ -75,7 +74,7 @@ public sealed class LevelSequenceTests : GameTestBase
         LogGuard.ExpectError("holds no level; no level can be played");
         LevelSequenceByLoop sequence = ByLoop(System.Array.Empty<ContentData>(), 0);
 
-        LogGuard.ExpectError("holds no level");
+        // This test expects an error line.
         using LogCapture logs = Log.Capture();
 
         Assert.Null(sequence.GetLevel(0));
@@ -89,7 +88,7 @@ public sealed class LevelSequenceTests : GameTestBase
         LogGuard.ExpectError("is below 0; the first level is played");
         LevelSequenceByLoop sequence = ByLoop(Levels(3), 0);
 
-        LogGuard.ExpectError("is below 0");
+        // This test expects an error line.
         using LogCapture logs = Log.Capture();
 
         Assert.Equal("L0", sequence.GetLevel(-4)!.Name);
@@ -276,8 +275,7 @@ public sealed class LevelSequenceTests : GameTestBase
         LevelSequenceByLoopAndStep sequence = ByStep(0, new Loop(2), new Loop(5, new LevelStep(Level("A")), new LevelStep()));
         sequence.Name = "Steps";
 
-        LogGuard.ExpectError("no step");
-        LogGuard.ExpectError("has no level");
+        // This test expects error lines: both authoring faults are reported.
         using LogCapture logs = Log.Capture();
 
         string[] names = Names(sequence, 10);

@@ -120,6 +120,8 @@ public sealed class BinarySaveTests : GameTestBase
         { "count larger than the file", FileNaming("TalvixTools.Core.Save.FileConfiguration", w => w.Write(int.MaxValue)) },
         { "wrong kind for a field", FileNaming("TalvixTools.Core.Save.FileConfiguration", w => { w.Write(1); w.Write("fileName"); w.Write((byte)2); w.Write(5); }) },
         { "unknown tag", FileNaming("TalvixTools.Core.Save.FileConfiguration", w => { w.Write(1); w.Write("other"); w.Write((byte)99); }) },
+        { "bytes after the data", FileNaming("TalvixTools.Core.Save.FileConfiguration", w => { w.Write(0); w.Write((byte)0); }) },
+        { "none for a value-type field", FileNaming("TalvixTools.Core.Save.FileConfiguration", w => { w.Write(1); w.Write("directoryMode"); w.Write((byte)0); }) },
     };
 
     [Theory]

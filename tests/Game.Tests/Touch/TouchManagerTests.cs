@@ -270,6 +270,25 @@ public sealed class TouchManagerTests : TouchTestBase
     }
 
     [Fact]
+    public void A_move_in_a_frame_of_no_time_is_no_fast_move_and_the_hold_stays_a_number()
+    {
+        Listen();
+        Manager.ActivateMoveTypes();
+        Finger().PressAt(100, 100);
+
+        // A frame of zero seconds (a host that stalled to a halt, a paused clock) with the finger far off.
+        Touches.SetFinger(0, new Vector2(600, 100), isDown: true);
+        EngineLoop.Step(0f);
+        Touches.SetFinger(0, new Vector2(600, 100), isDown: false);
+        Step();
+
+        Assert.DoesNotContain(Events, e => e.StartsWith("move", StringComparison.Ordinal));
+        Assert.Contains("up 0", Events);
+        Assert.True(float.IsFinite(LastUp!.holdDuration) && LastUp.holdDuration >= 0f);
+        Assert.True(float.IsFinite(LastUp.current.X));
+    }
+
+    [Fact]
     public void Nothing_happens_while_input_is_off_and_a_delayed_activation_switches_it_on_later()
     {
         TouchInputHandler handler = Listen(active: false);

@@ -23,7 +23,8 @@ public static class GunRules
     /// <summary>
     /// One frame of the rate-of-fire clock. Below the rate the frame's duration is added and no shot
     /// is due; once the buffer has reached the rate a shot is due and the buffer restarts from zero.
-    /// A shot frame does not add its own duration, so each interval lasts the rate plus up to one frame.
+    /// A shot frame does not add its own duration, so each interval lasts the rate rounded up to whole
+    /// frames, plus the frame that fires.
     /// </summary>
     /// <returns>True when a shot is due this frame.</returns>
     public static bool TickFireClock(ref float rofBuffer, float rateOfFire, float deltaTime)

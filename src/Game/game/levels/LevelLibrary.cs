@@ -15,6 +15,19 @@ public static class LevelLibrary
     /// <summary>Reads the sequence file of <paramref name="folder"/>; null (with an error logged) when it cannot be read.</summary>
     public static string[]? ReadSequence(string folder)
     {
+        List<SequenceEntry>? entries = ReadSequenceEntries(folder, out _, out _);
+        return entries?.Select(e => e.File).ToArray();
+    }
+
+    /// <summary>
+    /// Reads the sequence file of <paramref name="folder"/>: its usable entries, each with its place in
+    /// the file's list, the file's reset index and the length of its list. Null (with an error logged)
+    /// when the file cannot be read or names no usable level.
+    /// </summary>
+    public static List<SequenceEntry>? ReadSequenceEntries(string folder, out int resetIndex, out int listedCount)
+    {
+        resetIndex = 0;
+        listedCount = 0;
         string path = Path.Combine(folder, SequenceFileName);
         LevelSequenceFile? file = ReadJson<LevelSequenceFile>(path);
         if (file is null)
@@ -22,8 +35,11 @@ public static class LevelLibrary
             return null;
         }
 
-        var names = new List<string>();
+        var entries = new List<SequenceEntry>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         string[] listed = file.levels ?? System.Array.Empty<string>();
+        resetIndex = file.resetIndex;
+        listedCount = listed.Length;
         for (int i = 0; i < listed.Length; i++)
         {
             string? name = listed[i];
@@ -33,21 +49,21 @@ public static class LevelLibrary
                 continue;
             }
 
-            if (names.Contains(name))
+            if (!seen.Add(name))
             {
                 Log.Warning($"[Level] {path}: levels[{i}] names {name} again; it is played once more at this place");
             }
 
-            names.Add(name);
+            entries.Add(new SequenceEntry(name, i));
         }
 
-        if (names.Count == 0)
+        if (entries.Count == 0)
         {
             Log.Error($"[Level] {path}: the sequence names no level");
             return null;
         }
 
-        return names.ToArray();
+        return entries;
     }
 
     /// <summary>

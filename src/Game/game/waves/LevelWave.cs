@@ -139,7 +139,10 @@ public sealed class LevelWave : Behaviour
     {
         if (state == GameState.MENU)
         {
+            // The first wave plays again from its start: deaths counted before the menu must not clear it early.
             _currentWave = 0;
+            _enemyBuffer = 0;
+            _enemyDestroy = 0;
             GameplayLinks.SetLevelProgressBar(0, WaveCount);
             InitWave();
         }
