@@ -22,6 +22,8 @@ public sealed class GameLaunch
     private FrameStats? _windowFrames;
     private long _frameStart;
     private bool _ended;
+    private int _wins;
+    private GameState? _lastState;
 
     public GameLaunch(HostOptions options)
     {
@@ -82,6 +84,33 @@ public sealed class GameLaunch
         {
             _report.FrameTimes.Add(Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
         }
+
+        CountWins();
+    }
+
+    /// <summary>The levels won so far in this run.</summary>
+    public int Wins => _wins;
+
+    private void CountWins()
+    {
+        if (_options.Game.StopAfterWins is not int stopAt || !StateManager.HasInstance)
+        {
+            return;
+        }
+
+        // The state listener raises and saves the progress in the frame the level is won.
+        GameState state = StateManager.Instance!.CurrentState;
+        if (state == GameState.SUCCESS && _lastState != GameState.SUCCESS)
+        {
+            _wins++;
+            if (_wins >= stopAt)
+            {
+                Log.Info($"[Host] {_wins} level(s) won; ending the run");
+                App.Quit();
+            }
+        }
+
+        _lastState = state;
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using Engine;
 using TalvixFramework;
 using TalvixTools.Core.Patterns;
 using TalvixTools.Core.Save;
+using TalvixTools.Loader;
 
 /// <summary>
 /// What the host runs before its first frame: the settings assets and self-creating singletons that
@@ -18,18 +19,25 @@ public static class GameEntry
     /// A developer's start at this level index (0-based) instead of the saved one: the app runs as if the
     /// save held it, and saves it as any start does.
     /// </param>
-    public static void Boot(int? startLevel = null)
+    /// <param name="levels">The levels to play instead of the game's own sequence (tests and tools).</param>
+    public static void Boot(int? startLevel = null, LevelSequence? levels = null)
     {
         // The framework settings name the level sequence, so it answers to its name before they load.
-        Resources.RegisterFactory(GameLevelSequence.ResourceName, () => GameLevelSequence.Default);
+        Resources.RegisterFactory(GameLevelSequence.ResourceName, levels != null ? () => levels : () => GameLevelSequence.Default);
         TalvixStartup.BeforeFirstScene();
         AppStarter.BeforeSceneLoad();
         if (startLevel is int level)
         {
             AppStarter.SavesLoaded += () =>
             {
-                Log.Info($"[Host] Starting at level {level + 1} (index {level}) instead of the saved level {SaveMaster.PlayerSave.LevelToLoad + 1}");
-                SaveMaster.PlayerSave.LevelToLoad = Math.Max(0, level);
+                if (level < 0)
+                {
+                    Log.Warning($"[Host] There is no level index {level}; starting at the first level");
+                }
+
+                int index = Math.Max(0, level);
+                Log.Info($"[Host] Starting at level {index + 1} (index {index}) instead of the saved level {SaveMaster.PlayerSave.LevelToLoad + 1}");
+                SaveMaster.PlayerSave.LevelToLoad = index;
             };
         }
 

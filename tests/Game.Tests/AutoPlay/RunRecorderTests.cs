@@ -1,40 +1,36 @@
-using System.Numerics;
 using Engine;
+using Game.Tests.AppFlow;
 using Game.Tests.Gameplay.Rig;
+using Menus;
 using Report;
+using TalvixTools.Menus;
 
 namespace Game.Tests.AutoPlay;
 
-public sealed class RunRecorderTests : IDisposable
+using States = TalvixTools.Menus.States;
+
+public sealed class RunRecorderTests : AppTestBase
 {
-    private const float Frame = 1f / 60f;
-
-    public RunRecorderTests()
-    {
-        EngineLoop.Reset();
-        Rand.Seed(3);
-        Screen.Set(1080, 1920);
-    }
-
     [Fact]
     public void ALostLevelAndItsRetryAreTwoAttemptsAndOnlyFiredChainsCount()
     {
-        // One fire enemy walking in fast; the gun deals 1 a shot, so it cannot stop it.
         LevelDefinition level = TestLevels.Basic("fire").WithDamage(1, 1).Layout("FFFFF", "FFFFF", "FFFFF", "FFFFF", "FFFFF");
         level.spawnPoints = TestLevels.FourSpawns(9f);
         level.EnemySpeed = 1.5f;
         var report = new RunReport(new RunSettings(0, false, true, 3, Frame), new FrameTimes(FrameTimes.Simulation));
-        GameplaySandbox sandbox = GameplaySandbox.Build(0, [level]);
+        Boot([level]);
         using RunRecorder recorder = RunRecorder.Attach(report);
-        var finger = new TouchDriver(0, Frame);
-        Assert.True(finger.AdvanceUntil(() => StateManager.Instance!.CurrentState == GameState.MENU && report.Levels.Count == 1, 30));
-        finger.Advance(5).TapAt(540f, 1700f);
+        UntilMenu();
+        Assert.Single(report.Levels);
+        UntilPlaying();
+        Finger.AdvanceUntil(() => Level.Player!.CanTouch, 600);
 
-        // Two tiles are too few to fire; three fire three shots.
-        Drag(finger, sandbox, (0, 0), (0, 1)).Release();
-        Drag(finger, sandbox, (0, 0), (0, 1), (0, 2)).Release();
-        Assert.True(finger.AdvanceUntil(() => StateManager.Instance!.CurrentState == GameState.FAIL, 60 * 20));
-        Assert.True(finger.AdvanceUntil(() => report.Levels.Count == 2, 60 * 5));
+        Chain((0, 0), (0, 1));
+        Chain((0, 0), (0, 1), (0, 2));
+        StepUntil(() => State == GameState.FAIL, "the loss", 64 * 20);
+        StepUntil(() => FailedView.Instance!.State == States.Shown, "the failure screen");
+        Press(ButtonOf(FailedView.Instance!));
+        StepUntil(() => report.Levels.Count == 2, "the retry", 64 * 5);
         recorder.Close();
 
         LevelRecord lost = report.Levels[0];
@@ -45,26 +41,5 @@ public sealed class RunRecorderTests : IDisposable
         Assert.InRange(lost.DurationSeconds, 1.0, 8.0);
         Assert.Equal((0, 2, LevelOutcome.Unfinished, false, 0.0), (retry.LevelIndex, retry.Attempt, retry.Outcome, retry.Started, retry.DurationSeconds));
         Assert.Equal(Time.FrameCount, report.Frames);
-    }
-
-    public void Dispose() => EngineLoop.Reset();
-
-    private static TouchDriver Drag(TouchDriver finger, GameplaySandbox sandbox, params (int Row, int Column)[] cells)
-    {
-        Vector2 At((int Row, int Column) cell)
-        {
-            Vector3 p = sandbox.Content!.Grid!.GetAmmoTile(cell.Row, cell.Column)!.Transform.Position;
-            return new Vector2(p.X, p.Y);
-        }
-
-        Vector2 first = At(cells[0]);
-        finger.PressAt(first.X, first.Y);
-        for (int i = 1; i < cells.Length; i++)
-        {
-            Vector2 next = At(cells[i]);
-            finger.DragTo(next.X, next.Y, frames: 2);
-        }
-
-        return finger;
     }
 }
