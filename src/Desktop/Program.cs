@@ -7,6 +7,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        return HostCommandLine.Build(HostRunner.Run).Parse(args).Invoke();
+        return HostCommandLine.Invoke(args, HostRunner.Run);
     }
 }

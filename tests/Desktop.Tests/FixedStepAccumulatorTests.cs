@@ -1,4 +1,5 @@
 using Desktop.Hosting;
+using Engine;
 
 namespace Desktop.Tests;
 
@@ -25,14 +26,24 @@ public sealed class FixedStepAccumulatorTests
     {
         var accumulator = new FixedStepAccumulator(0.01);
 
-        Assert.Equal(FixedStepAccumulator.MaxStepsPerFrame, accumulator.Advance(FrameClock.Clamp(3.0)));
+        // Three seconds reach the accumulator as the engine's longest frame: the steps that fit in it run,
+        // the rest of the stall is gone and less than a step carries over.
+        Assert.Equal(accumulator.MaxStepsPerFrame, accumulator.Advance(FrameClock.Clamp(3.0)));
+        Assert.InRange(accumulator.Pending, 0.0, 0.01);
+        Assert.Equal(accumulator.MaxStepsPerFrame, accumulator.Advance(10.0));
         Assert.Equal(0.0, accumulator.Pending);
     }
 
+    public static TheoryData<double, double> MeasuredFrames => new()
+    {
+        { -1.0, 0.0 },
+        { 0.1, 0.1 },
+        // A stall is told as the engine's longest frame.
+        { 10.0, Time.DefaultMaximumDeltaTime },
+    };
+
     [Theory]
-    [InlineData(-1.0, 0.0)]
-    [InlineData(0.1, 0.1)]
-    [InlineData(10.0, FrameClock.MaxFrameSeconds)]
+    [MemberData(nameof(MeasuredFrames))]
     public void TheClockClampsMeasuredFrames(double measured, double told)
     {
         Assert.Equal(told, FrameClock.Clamp(measured));

@@ -76,16 +76,15 @@ public sealed class GameLaunchTests : IDisposable
     }
 
     [Fact]
-    public void AReportThatCannotBeWrittenIsLoggedAndTheRunStillEndsWell()
+    public void AReportThatCannotBeWrittenIsRefusedBeforeTheRunInsteadOfLostAtItsEnd()
     {
         string blocked = _folder.File("blocked");
         Directory.CreateDirectory(blocked);
 
         using HostProcess host = HostProcess.Run(["--headless", "--data-dir", _folder.Path, "--level", "1", "--frames", "30", "--report", blocked], Timeout);
 
-        Assert.True(host.ExitCode == 0, host.Output);
-        Assert.Contains(host.Lines, l => l.Contains("[error]", StringComparison.Ordinal) && l.Contains("[Report] The run report could not be written to " + blocked, StringComparison.Ordinal));
-        Assert.Contains(host.Lines, l => l.Contains("[Host] Ended after 30 frames", StringComparison.Ordinal));
+        Assert.Equal(Desktop.Hosting.ExitCodes.OutputFailed, host.ExitCode);
+        Assert.Equal("stderr: ChainShooter could not start: the --report file " + blocked + " cannot be written (it is a folder).", Assert.Single(host.Lines));
     }
 
     [Fact]

@@ -70,6 +70,60 @@ public sealed class HostCommandLineTests
         Assert.NotEmpty(output);
     }
 
+    private static (int Code, HostOptions? Options, string Output, string Error) Invoke(params string[] args)
+    {
+        HostOptions? seen = null;
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = HostCommandLine.Invoke(args, options =>
+        {
+            seen = options;
+            return 0;
+        }, output, error);
+        return (code, seen, output.ToString(), error.ToString());
+    }
+
+    public static TheoryData<string[], string> NewUserMistakes => new()
+    {
+        { ["--frames", "abc"], "--frames expects a whole number, not 'abc'." },
+        { ["--seed", "1.5"], "--seed expects a whole number, not '1.5'." },
+        { ["--level", "two"], "--level expects a whole number, not 'two'." },
+        { ["--width", "99999999999"], "--width expects a whole number, not '99999999999'." },
+        { ["--fixed-step", "fast"], "--fixed-step expects a number of seconds, not 'fast'." },
+        { ["--data-dir", ""], "--data-dir needs a path; it was given an empty one." },
+        { ["--log-file", " "], "--log-file needs a path; it was given an empty one." },
+        { ["--report", ""], "--report needs a path; it was given an empty one." },
+        { ["--replay", ""], "--replay needs a path; it was given an empty one." },
+        { ["--screenshot-frame", "30"], "--screenshot-frame says when to take --screenshot FILE; give that too." },
+        { ["--level", "-1"], "--level must be at least 0." },
+        { ["--no-such-option"], "--no-such-option" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NewUserMistakes))]
+    public void AMistakeGetsOneLineAndTheUsageOnStderrNotTheWholeHelp(string[] args, string line)
+    {
+        (int code, HostOptions? options, string output, string error) = Invoke(args);
+
+        Assert.Equal(Hosting.ExitCodes.BadCommandLine, code);
+        Assert.Null(options);
+        Assert.Equal("", output);
+        string[] lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains(line, lines[0]);
+        Assert.DoesNotContain("System.", lines[0]);
+        Assert.Equal(HostCommandLine.Usage, lines[1]);
+    }
+
+    [Fact]
+    public void A_good_line_and_help_still_run()
+    {
+        Assert.Equal(0, Invoke("--headless", "--frames", "10", "--screenshot", "s.png", "--screenshot-frame", "3").Code);
+        (int code, _, string output, _) = Invoke("--help");
+        Assert.Equal(0, code);
+        Assert.Contains("--frame-stats", output);
+    }
+
     [Fact]
     public void HelpListsEveryOption()
     {

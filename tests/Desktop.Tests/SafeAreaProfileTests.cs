@@ -36,7 +36,7 @@ public sealed class SafeAreaProfileTests : IDisposable
         rect.SizeDelta = Vector2.Zero;
         safeObject.AddComponent<SafeArea>();
 
-        EngineLoop.Step(1f / 60f);
+        EngineLoop.Step(TestFrames.Display);
 
         // Under a screen-space canvas, world positions are screen pixels from the bottom left.
         Span<Vector3> corners = stackalloc Vector3[4];

@@ -210,7 +210,8 @@ public sealed partial class WindowTests : IDisposable
         HostProcess.RequireDisplay();
         XServer.RequireTool("xdotool");
 
-        using HostProcess host = HostProcess.Start(Common());
+        using var current = new TempFolder();
+        using HostProcess host = HostProcess.Start(Common(), workingDirectory: current.Path);
         host.WaitForLine("[Demo] Ready", Timeout);
         string window = XServer.WindowId();
         XServer.Xdotool("windowsize", "--sync", window, "800", "600");
@@ -228,6 +229,8 @@ public sealed partial class WindowTests : IDisposable
         Assert.True(host.ExitCode == 0, host.Output);
         string path = saved[(saved.IndexOf("saved to ", StringComparison.Ordinal) + "saved to ".Length)..];
         Assert.Equal(_folder.Path, Path.GetDirectoryName(path));
+        // The window library's own F12 capture once landed in the current folder, dirtying a clone.
+        Assert.Empty(Directory.GetFiles(current.Path));
         PngImage image = PngImage.Load(path);
         Assert.Equal((800, 600), (image.Width, image.Height));
         // The layout fits the short side: the quad shrinks with it and stays in the top-left part of the centred layout.

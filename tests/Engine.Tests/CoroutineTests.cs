@@ -35,8 +35,8 @@ public sealed class CoroutineTests : EngineTestBase
     }
 
     [Theory]
-    [InlineData(1f / 60f, 0.1f, 6)]
-    [InlineData(1f / 60f, 0.05f, 3)]
+    [InlineData(TestFrames.Display, 0.1f, 6)]
+    [InlineData(TestFrames.Display, 0.05f, 3)]
     [InlineData(0.1f, 0.25f, 3)]
     [InlineData(0.25f, 0.1f, 1)]
     [InlineData(1f / 30f, 1f, 30)]

@@ -10,7 +10,7 @@ namespace Engine.Tests;
 /// </summary>
 public abstract class EngineTestBase : IDisposable, IGuardsLog
 {
-    public const float FrameSeconds = 1f / 60f;
+    public const float FrameSeconds = TestFrames.Display;
 
     private readonly List<(FramePhase Phase, Action Handler)> _handlers = new();
 
@@ -26,29 +26,11 @@ public abstract class EngineTestBase : IDisposable, IGuardsLog
     protected LogCapture Logs { get; }
 
     /// <summary>Steps <paramref name="count"/> frames of <paramref name="seconds"/> each.</summary>
-    protected static void AdvanceFrames(int count = 1, float seconds = FrameSeconds)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            EngineLoop.Step(seconds);
-        }
-    }
+    protected static void AdvanceFrames(int count = 1, float seconds = FrameSeconds) => TestFrames.Step(count, seconds);
 
     /// <summary>Steps frames until <paramref name="condition"/> holds after a frame; fails after <paramref name="maxFrames"/>. Returns the frames stepped.</summary>
-    protected static int AdvanceUntil(Func<bool> condition, int maxFrames = 1000, float seconds = FrameSeconds)
-    {
-        for (int i = 1; i <= maxFrames; i++)
-        {
-            EngineLoop.Step(seconds);
-            if (condition())
-            {
-                return i;
-            }
-        }
-
-        Assert.Fail($"The condition did not hold within {maxFrames} frames.");
-        return maxFrames;
-    }
+    protected static int AdvanceUntil(Func<bool> condition, int maxFrames = 1000, float seconds = FrameSeconds) =>
+        TestFrames.StepUntil(condition, maxFrames, seconds) ?? throw new Xunit.Sdk.XunitException($"The condition did not hold within {maxFrames} frames.");
 
     protected void AddPhase(FramePhase phase, Action handler, int order = 0)
     {

@@ -12,7 +12,7 @@ namespace Game.Tests;
 public abstract class GameTestBase : IDisposable, IGuardsLog
 {
     /// <summary>The frame time tests step with: an exact binary fraction, so sums of frames are exact.</summary>
-    protected const float Frame = 1f / 64f;
+    protected const float Frame = TestFrames.Exact;
 
     protected static readonly DateTime FixedNow = new(2024, 3, 9, 14, 30, 5, DateTimeKind.Local);
 
@@ -39,13 +39,7 @@ public abstract class GameTestBase : IDisposable, IGuardsLog
     protected string DataFile(string name) => Path.Combine(DataFolder, name);
 
     /// <summary>Runs <paramref name="count"/> frames of <paramref name="seconds"/> each.</summary>
-    protected static void Step(int count = 1, float seconds = Frame)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            EngineLoop.Step(seconds);
-        }
-    }
+    protected static void Step(int count = 1, float seconds = Frame) => TestFrames.Step(count, seconds);
 
     public virtual void Dispose()
     {

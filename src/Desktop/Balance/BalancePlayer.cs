@@ -20,10 +20,13 @@ public sealed class BalancePlayer
     private readonly string _workFolder;
     private readonly string _program;
     private readonly string? _programDll;
+    private readonly string? _levelsFolder;
 
-    public BalancePlayer(string workFolder)
+    /// <param name="levelsFolder">The designer's folder of levels, handed on to every child; null plays the built-in levels.</param>
+    public BalancePlayer(string workFolder, string? levelsFolder = null)
     {
         _workFolder = workFolder;
+        _levelsFolder = levelsFolder;
         (_program, _programDll) = ThisProgram();
     }
 
@@ -53,6 +56,12 @@ public sealed class BalancePlayer
         })
         {
             start.ArgumentList.Add(argument);
+        }
+
+        if (_levelsFolder is not null)
+        {
+            start.ArgumentList.Add("--levels");
+            start.ArgumentList.Add(_levelsFolder);
         }
 
         long started = Stopwatch.GetTimestamp();

@@ -19,11 +19,12 @@ public static class BalanceRun
     public static int Run(HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        string reportPath = Path.GetFullPath(options.Balance.ReportFile!);
+        string reportPath = Path.GetFullPath(options.Designer.BalanceFile!);
         string chartPath = Path.ChangeExtension(reportPath, ".png");
-        int seeds = options.Balance.Seeds;
+        int seeds = options.Designer.Seeds;
+        string levelsFolder = LevelLibrary.Folder;
 
-        int levelCount = CountLevels();
+        int levelCount = CountLevels(levelsFolder);
         if (levelCount == 0)
         {
             Console.Error.WriteLine("ChainShooter --balance: the level sequence has no playable level.");
@@ -42,7 +43,7 @@ public static class BalanceRun
         }
 
         int workers = Math.Max(1, Environment.ProcessorCount);
-        var player = new BalancePlayer(work);
+        var player = new BalancePlayer(work, options.Designer.LevelsFolder is null ? null : levelsFolder);
         var attempts = new ConcurrentBag<BalanceAttempt>();
         var seedsDone = new int[levelCount];
         var clock = Stopwatch.StartNew();
@@ -101,10 +102,10 @@ public static class BalanceRun
     }
 
     /// <summary>The levels the game itself would play, read the way it reads them (bad files are left out and reported).</summary>
-    private static int CountLevels()
+    private static int CountLevels(string folder)
     {
         using LogCapture logs = Log.Capture();
-        int count = LevelLibrary.LoadAll(LevelLibrary.DefaultFolder, EnemyKinds.IsKnown).Count;
+        int count = LevelLibrary.LoadAll(folder, EnemyKinds.IsKnown).Count;
         foreach (LogEntry entry in logs.Entries.Where(e => e.Level != LogLevel.Info))
         {
             Console.Error.WriteLine(entry.Message);

@@ -41,6 +41,30 @@ public sealed record GameLaunchOptions
             Description = "When the run ends, write a JSON report: levels played with their outcome, duration, chains, shots and damage, and the frame times.",
             HelpName = "FILE",
         };
+        level.CustomParser = result =>
+        {
+            if (result.Tokens.Count == 0)
+            {
+                result.AddError("--level needs a whole number.");
+                return null;
+            }
+
+            string token = result.Tokens[0].Value;
+            if (!int.TryParse(token, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value))
+            {
+                result.AddError($"--level expects a whole number, not '{token}'.");
+                return null;
+            }
+
+            return value;
+        };
+        report.Validators.Add(result =>
+        {
+            if (result.Tokens.Count > 0 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
+            {
+                result.AddError("--report needs a path; it was given an empty one.");
+            }
+        });
         var wins = new Option<int?>("--stop-after-wins")
         {
             Description = "End the run once N levels have been won (the progress of the last one saved).",

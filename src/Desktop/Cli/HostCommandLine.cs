@@ -90,6 +90,26 @@ public static class HostCommandLine
             Description = "When the run ends, write frame-time and memory figures to this file (for measurements).",
             HelpName = "FILE",
         };
+        var mute = new Option<bool>("--mute")
+        {
+            Description = "Play no sound; the game runs the same, and --audio-out writes silence.",
+        };
+        var audioOut = new Option<string?>("--audio-out")
+        {
+            Description = "When the run ends, write the game's sound mix to this WAV file (works with --headless too).",
+            HelpName = "FILE",
+        };
+
+        WholeNumber(frames);
+        WholeNumber(seed);
+        WholeNumber(width);
+        WholeNumber(height);
+        WholeNumber(screenshotFrame);
+        fixedStep.CustomParser = result => ParseNumber<float>(result, "a number of seconds", t => float.TryParse(t, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v) ? v : null);
+        foreach (Option<string?> path in new[] { dataDir, record, replay, screenshot, logFile, frameStats, audioOut })
+        {
+            NotEmpty(path);
+        }
 
         AtLeast(frames, 0);
         AtLeast(screenshotFrame, 0);
@@ -122,8 +142,17 @@ public static class HostCommandLine
         root.Add(scene);
         root.Add(uncapped);
         root.Add(frameStats);
+        root.Add(mute);
+        root.Add(audioOut);
         GameLaunchOptions.Binder game = GameLaunchOptions.AddTo(root);
-        BalanceOptions.Binder balance = BalanceOptions.AddTo(root);
+        DesignerOptions.Binder designer = DesignerOptions.AddTo(root);
+        root.Validators.Add(result =>
+        {
+            if (result.GetResult(screenshotFrame) is { Implicit: false } && result.GetResult(screenshot) is null or { Implicit: true })
+            {
+                result.AddError("--screenshot-frame says when to take --screenshot FILE; give that too.");
+            }
+        });
 
         root.SetAction(parsed =>
         {
@@ -146,13 +175,37 @@ public static class HostCommandLine
                 Scene = parsed.GetValue(scene),
                 Uncapped = parsed.GetValue(uncapped),
                 FrameStatsFile = parsed.GetValue(frameStats),
+                Mute = parsed.GetValue(mute),
+                AudioOutFile = parsed.GetValue(audioOut),
                 Game = game.Read(parsed),
-                Balance = balance.Read(parsed),
+                Designer = designer.Read(parsed),
             };
             return run(options);
         });
         return root;
     }
+
+    /// <summary>
+    /// Parses and runs the command line. A line that does not parse gets its first problem and the usage
+    /// line on stderr, not the whole help (which only <c>--help</c> prints), and <see cref="Hosting.ExitCodes.BadCommandLine"/>.
+    /// </summary>
+    public static int Invoke(string[] args, Func<HostOptions, int> run, TextWriter? output = null, TextWriter? error = null)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        error ??= Console.Error;
+        ParseResult parsed = Build(run).Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            error.WriteLine("ChainShooter: " + parsed.Errors[0].Message);
+            error.WriteLine(Usage);
+            return Hosting.ExitCodes.BadCommandLine;
+        }
+
+        return parsed.Invoke(new InvocationConfiguration { Output = output ?? Console.Out, Error = error });
+    }
+
+    /// <summary>The one line shown under a command-line problem.</summary>
+    public const string Usage = "Usage: ChainShooter [options]; ChainShooter --help lists them.";
 
     /// <summary>The option's value, or default when it did not convert (that error is reported on its own).</summary>
     private static T? Converted<T>(OptionResult result)
@@ -165,6 +218,42 @@ public static class HostCommandLine
         {
             return default;
         }
+    }
+
+    /// <summary>Reads an int option so that a bad value says "a whole number", not the name of a .NET type.</summary>
+    private static void WholeNumber(Option<int?> option) =>
+        option.CustomParser = result => ParseNumber<int>(result, "a whole number", t => int.TryParse(t, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int v) ? v : null);
+
+    private static T? ParseNumber<T>(ArgumentResult result, string what, Func<string, T?> parse)
+        where T : struct
+    {
+        string name = result.Parent is OptionResult option ? option.Option.Name : "the value";
+        if (result.Tokens.Count == 0)
+        {
+            result.AddError($"{name} needs {what}.");
+            return null;
+        }
+
+        string token = result.Tokens[0].Value;
+        T? value = parse(token);
+        if (value is null)
+        {
+            result.AddError($"{name} expects {what}, not '{token}'.");
+        }
+
+        return value;
+    }
+
+    /// <summary>A path option given as "" (an unset variable in a script) would mean the current folder or nothing.</summary>
+    private static void NotEmpty(Option<string?> option)
+    {
+        option.Validators.Add(result =>
+        {
+            if (result.Tokens.Count > 0 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
+            {
+                result.AddError($"{option.Name} needs a path; it was given an empty one.");
+            }
+        });
     }
 
     private static void AtLeast(Option<int?> option, int minimum)

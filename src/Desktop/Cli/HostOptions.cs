@@ -45,11 +45,17 @@ public sealed record HostOptions
     /// <summary>Where frame-time statistics go when the run ends (benchmarks); null writes none.</summary>
     public string? FrameStatsFile { get; init; }
 
+    /// <summary>No sound at all: the speaker gets nothing and neither does <see cref="AudioOutFile"/>.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>Where the game's sound mix is written as a WAV file when the run ends; null writes none.</summary>
+    public string? AudioOutFile { get; init; }
+
     /// <summary>Which level starts, whether the automatic player plays, and where the run's report goes.</summary>
     public GameLaunchOptions Game { get; init; } = GameLaunchOptions.None;
 
-    /// <summary>A designer's balance run over every level instead of one game; <see cref="BalanceOptions.None"/> plays.</summary>
-    public BalanceOptions Balance { get; init; } = BalanceOptions.None;
+    /// <summary>The level designer's folder of levels, check and balance run; <see cref="DesignerOptions.None"/> plays the built-in levels.</summary>
+    public DesignerOptions Designer { get; init; } = DesignerOptions.None;
 
     /// <summary>The step the headless host uses when none is given.</summary>
     public float HeadlessStep => FixedStep ?? DefaultFixedStep;

@@ -30,6 +30,11 @@ public sealed class EngineSession : IHostedSession
 
     public FaultReporter Faults { get; } = new();
 
+    /// <summary>The outputs asked for that could not be written when the session ended, one line each.</summary>
+    public IReadOnlyList<string> OutputFailures => _outputFailures;
+
+    private readonly List<string> _outputFailures = new();
+
     public int Frame { get; private set; }
 
     public bool Finished => App.QuitRequested || (_options.Frames is { } frames && Frame >= frames);
@@ -153,6 +158,11 @@ public sealed class EngineSession : IHostedSession
 
         _ended = true;
         Guard(_launch.End, "The run report");
+        if (_launch.ReportFailed)
+        {
+            _outputFailures.Add($"the --report file {_options.Game.ReportFile} could not be written");
+        }
+
         if (!App.IsQuitting)
         {
             Guard(App.NotifyQuit, "The quit notification");
@@ -180,6 +190,7 @@ public sealed class EngineSession : IHostedSession
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Log.Error($"[Host] The touch recording could not be written to {path}: {e.Message}");
+                _outputFailures.Add($"the --record file {path} could not be written");
             }
         }
     }
@@ -208,20 +219,7 @@ public sealed class EngineSession : IHostedSession
     private static TouchScript LoadScript(string path)
     {
         // A replay asked for by name must exist: running on without it would pass off a different run as a replay.
-        if (!File.Exists(path))
-        {
-            throw new StartupException($"the touch script {path} cannot be read (there is no such file).");
-        }
-
-        TouchScript script;
-        try
-        {
-            script = TouchScript.Load(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new StartupException($"the touch script {path} cannot be read ({e.Message}).");
-        }
+        TouchScript script = TouchScript.Parse(InputFile.ReadText(path, "the touch script"), Path.GetFileName(path));
 
         // The script has logged each line it could not read; the rest still plays.
         if (script.Errors.Count > 0)

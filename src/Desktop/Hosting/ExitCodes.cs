@@ -16,4 +16,10 @@ public static class ExitCodes
 
     /// <summary>A balance run finished, but some of its plays could not run (each is named on stderr).</summary>
     public const int BalanceIncomplete = 4;
+
+    /// <summary>
+    /// An output asked for on the command line (--report, --record, --frame-stats, --screenshot,
+    /// --log-file) cannot be written: refused before the run when the check can tell, else reported at its end.
+    /// </summary>
+    public const int OutputFailed = 5;
 }

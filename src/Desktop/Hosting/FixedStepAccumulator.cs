@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Desktop.Hosting;
 
 /// <summary>
@@ -8,10 +10,11 @@ namespace Desktop.Hosting;
 public sealed class FixedStepAccumulator
 {
     /// <summary>
-    /// Engine frames one presented frame may run. If the machine cannot keep up, more steps would make
+    /// Engine frames one presented frame may run: the steps that fit in <see cref="Time.MaximumDeltaTime"/>,
+    /// the engine's one stall limit (at least one). If the machine cannot keep up, more steps would make
     /// each frame slower still; past this the surplus time is dropped and the game runs slow instead.
     /// </summary>
-    public const int MaxStepsPerFrame = 4;
+    public int MaxStepsPerFrame => Math.Max(1, (int)Math.Floor((Time.MaximumDeltaTime + 1e-9) / Step));
 
     private double _pending;
 

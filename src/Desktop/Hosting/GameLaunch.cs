@@ -35,6 +35,9 @@ public sealed class GameLaunch
     /// <summary>The automatic player feeds the touches: the host leaves the mouse out of them.</summary>
     public bool DrivesTouches => _options.Game.AutoPlay;
 
+    /// <summary>A report was asked for and could not be written at the end (logged).</summary>
+    public bool ReportFailed { get; private set; }
+
     /// <summary>The report being filled, when one is asked for.</summary>
     public RunReport? Report => _report;
 
@@ -144,6 +147,6 @@ public sealed class GameLaunch
         int won = _report.Levels.Count(l => l.Outcome == LevelOutcome.Success);
         int lost = _report.Levels.Count(l => l.Outcome == LevelOutcome.Fail);
         Log.Info($"[Report] {_report.Levels.Count} level(s) in {_report.GameSeconds:F1} game seconds: {won} won, {lost} lost, {_report.Levels.Count - won - lost} unfinished");
-        _report.Save(_options.Game.ReportFile!);
+        ReportFailed = !_report.Save(_options.Game.ReportFile!);
     }
 }

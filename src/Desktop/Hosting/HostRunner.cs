@@ -1,3 +1,4 @@
+using Desktop.Audio;
 using Desktop.Cli;
 using Desktop.Logging;
 using Desktop.Rendering;
@@ -14,7 +15,34 @@ public static class HostRunner
 {
     public static int Run(HostOptions options)
     {
-        if (options.Balance.ReportFile is not null)
+        // The outputs asked for by name are proved writable first: a typo found at the end of a run loses the run.
+        string? output = OutputFile.FirstProblem([
+            ("--balance", options.Designer.BalanceFile), ("--report", options.Game.ReportFile), ("--record", options.RecordFile),
+            ("--frame-stats", options.FrameStatsFile), ("--screenshot", options.ScreenshotFile), ("--audio-out", options.AudioOutFile), ("--log-file", options.LogFile)]);
+        if (output is not null)
+        {
+            Console.Error.WriteLine("ChainShooter could not start: " + output);
+            return ExitCodes.OutputFailed;
+        }
+
+        if (options.Designer.LevelsFolder is { } levels)
+        {
+            string folder = Path.GetFullPath(levels);
+            if (!File.Exists(Path.Combine(folder, LevelLibrary.SequenceFileName)))
+            {
+                Console.Error.WriteLine($"ChainShooter could not start: the levels folder {folder} holds no {LevelLibrary.SequenceFileName} naming its levels. Choose another with --levels DIR.");
+                return ExitCodes.StartupFailed;
+            }
+
+            LevelLibrary.Folder = folder;
+        }
+
+        if (options.Designer.Validate)
+        {
+            return LevelCheckRun.Run(LevelLibrary.Folder);
+        }
+
+        if (options.Designer.BalanceFile is not null)
         {
             return Balance.BalanceRun.Run(options);
         }
@@ -50,7 +78,7 @@ public static class HostRunner
         }
 
         string logPath = Path.GetFullPath(options.LogFile ?? Path.Combine(dataFolder, "ChainShooter.log"));
-        using FileLogSink? file = FileLogSink.Open(logPath, out string? logProblem);
+        FileLogSink? file = FileLogSink.Open(logPath, out string? logProblem);
         if (file is null)
         {
             Log.Warning($"[Host] The log file {logPath} cannot be written ({logProblem}); logging to the console only");
@@ -60,9 +88,10 @@ public static class HostRunner
             Log.AddSink(file);
         }
 
+        int code;
         try
         {
-            return RunLogged(options, dataFolder, logPath, file);
+            code = RunLogged(options, dataFolder, logPath, file);
         }
         finally
         {
@@ -72,6 +101,15 @@ public static class HostRunner
                 Log.RemoveSink(file);
             }
         }
+
+        // The log asked for by name is an output like the others: a file cut short by a full disk fails the run.
+        if (file is not null && file.Close() is { } closeProblem && options.LogFile is not null)
+        {
+            Console.Error.WriteLine($"ChainShooter: the --log-file file {logPath} could not be written completely ({closeProblem}).");
+            return code == ExitCodes.Ok ? ExitCodes.OutputFailed : code;
+        }
+
+        return code;
     }
 
     private static int RunLogged(HostOptions options, string dataFolder, string logPath, FileLogSink? file)
@@ -85,8 +123,9 @@ public static class HostRunner
                 return ExitCodes.StartupFailed;
             }
 
+            using HostAudio silent = HostAudio.Open(options, window: false);
             HeadlessHost.Run(headless, options);
-            return Finish(headless, options, null);
+            return Finish(headless, options, null, silent, screenshotFailed: false);
         }
 
         // The engine and the game start on a worker while this thread opens the window and the fonts are
@@ -111,6 +150,7 @@ public static class HostRunner
         }
 
         renderer.Bind(session.Faults, () => session.Frame);
+        using HostAudio audio = HostAudio.Open(options, window: true);
         try
         {
             session.UseWindowFrames(window.Stats);
@@ -122,7 +162,7 @@ public static class HostRunner
             renderer.Dispose();
         }
 
-        return Finish(session, options, window.Stats);
+        return Finish(session, options, window.Stats, audio, window.ScreenshotFailed);
     }
 
     /// <summary>Runs the session's start-up; null (with the reason logged) when it fails.</summary>
@@ -135,6 +175,7 @@ public static class HostRunner
         catch (StartupException e)
         {
             Log.Error("ChainShooter could not start: " + e.Message);
+            file?.WriteDetail(e.ToString());
         }
         catch (Exception e)
         {
@@ -146,15 +187,39 @@ public static class HostRunner
         return null;
     }
 
-    private static int Finish(EngineSession session, HostOptions options, FrameStats? stats)
+    private static int Finish(EngineSession session, HostOptions options, FrameStats? stats, HostAudio audio, bool screenshotFailed)
     {
+        float seconds = Time.UnscaledTime;
         session.End();
+        var failures = new List<string>(session.OutputFailures);
+        if (!audio.WriteMix(seconds))
+        {
+            failures.Add($"the --audio-out file {options.AudioOutFile} could not be written");
+        }
         if (options.FrameStatsFile is { } statsFile)
         {
-            (stats ?? new FrameStats()).Write(statsFile);
+            try
+            {
+                (stats ?? new FrameStats()).Write(statsFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                failures.Add($"the --frame-stats file {statsFile} could not be written ({e.Message})");
+            }
+        }
+
+        if (screenshotFailed)
+        {
+            failures.Add($"the --screenshot file {options.ScreenshotFile} could not be written");
         }
 
         Log.Info($"[Host] Ended after {session.Frame} frames");
+        if (failures.Count > 0)
+        {
+            Log.Error("[Host] The run ended, but " + string.Join("; ", failures));
+            return ExitCodes.OutputFailed;
+        }
+
         return ExitCodes.Ok;
     }
 }

@@ -45,13 +45,29 @@ public sealed class WindowHost : IDisposable
 
     public FrameStats Stats { get; } = new();
 
+    /// <summary>The --screenshot asked for could not be written (logged).</summary>
+    public bool ScreenshotFailed { get; private set; }
+
     /// <summary>Opens the window; false (with the reason logged) when the system refuses one.</summary>
     public bool Open()
     {
         (int width, int height) = InitialSize(_options);
         RaylibLogBridge.Attach();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, Title);
+        // The window library saves a screenshot of its own on F12, into the folder that is current when
+        // the window opens; a player's clone or install folder is no place for it. Opening the window from
+        // the data folder sends it where the host's own screenshots go.
+        string previous = Directory.GetCurrentDirectory();
+        Directory.SetCurrentDirectory(_dataFolder);
+        try
+        {
+            Raylib.InitWindow(width, height, Title);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(previous);
+        }
+
         if (!Raylib.IsWindowReady())
         {
             return false;
@@ -253,7 +269,7 @@ public sealed class WindowHost : IDisposable
             if (due || lastFrame)
             {
                 _screenshotTaken = true;
-                Screenshot.Save(path);
+                ScreenshotFailed = !Screenshot.Save(path);
             }
         }
     }

@@ -9,19 +9,22 @@ namespace Desktop.Logging;
 public sealed class ConsoleLogSink : ILogSink
 {
     private readonly TextWriter _writer;
+    private readonly TextWriter _errors;
     private readonly bool _colour;
 
     // Start-up logs from two threads at once (the engine starting while the window opens).
     private readonly Lock _lock = new();
 
+    /// <summary>Info and warnings on stdout, errors on stderr, where scripts and shells look for them.</summary>
     public ConsoleLogSink()
-        : this(Console.Out, !Console.IsOutputRedirected && Environment.GetEnvironmentVariable("NO_COLOR") is null)
+        : this(Console.Out, !Console.IsOutputRedirected && Environment.GetEnvironmentVariable("NO_COLOR") is null, Console.Error)
     {
     }
 
-    public ConsoleLogSink(TextWriter writer, bool colour)
+    public ConsoleLogSink(TextWriter writer, bool colour, TextWriter? errors = null)
     {
         _writer = writer;
+        _errors = errors ?? writer;
         _colour = colour;
     }
 
@@ -30,7 +33,7 @@ public sealed class ConsoleLogSink : ILogSink
         string line = _colour ? Ansi(entry.Level) + Tag(entry.Level) + " " + entry.Message + "\u001b[0m" : Tag(entry.Level) + " " + entry.Message;
         lock (_lock)
         {
-            _writer.WriteLine(line);
+            (entry.Level == LogLevel.Error ? _errors : _writer).WriteLine(line);
         }
     }
 

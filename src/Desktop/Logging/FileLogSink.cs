@@ -15,6 +15,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     // Start-up logs from two threads at once (the engine starting while the window opens).
     private readonly Lock _lock = new();
     private bool _failed;
+    private bool _closed;
+    private string? _problem;
 
     private FileLogSink(StreamWriter writer, string path)
     {
@@ -62,10 +64,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 _writer.WriteLine($"{seconds,9:F3} {ConsoleLogSink.Tag(entry.Level)} {entry.Message}");
             }
         }
-        catch (IOException)
+        catch (IOException e)
         {
             // A full disk must not take the game down with it; the console still has the lines.
             _failed = true;
+            _problem ??= e.Message;
         }
     }
 
@@ -84,17 +87,37 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 _writer.WriteLine(text);
             }
         }
-        catch (IOException)
+        catch (IOException e)
         {
             _failed = true;
+            _problem ??= e.Message;
         }
     }
 
-    public void Dispose()
+    /// <summary>Flushes and closes the file; returns why the log is not whole (a write or the close failed), or null.</summary>
+    public string? Close()
     {
         lock (_lock)
         {
-            _writer.Dispose();
+            if (_closed)
+            {
+                return _problem;
+            }
+
+            _closed = true;
+            try
+            {
+                _writer.Dispose();
+            }
+            catch (IOException e)
+            {
+                _failed = true;
+                _problem ??= e.Message;
+            }
+
+            return _problem;
         }
     }
+
+    public void Dispose() => Close();
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
 /// <summary>
@@ -34,7 +36,7 @@ public abstract class Component : EngineObject
 
     public T? GetComponent<T>() where T : class => _sceneObject is null ? null : _sceneObject.GetComponent<T>();
 
-    public bool TryGetComponent<T>(out T? component) where T : class
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class
     {
         component = GetComponent<T>();
         return component is not null;

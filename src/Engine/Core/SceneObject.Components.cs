@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
 public sealed partial class SceneObject
@@ -120,7 +122,7 @@ public sealed partial class SceneObject
 
     public Component? GetComponent(Type type) => FindComponent(type);
 
-    public bool TryGetComponent<T>(out T? component) where T : class
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class
     {
         component = GetComponent<T>();
         return component is not null;

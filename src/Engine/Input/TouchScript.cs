@@ -22,6 +22,12 @@ public sealed class TouchScript
 {
     private const string Header = "# frame event finger x y";
 
+    /// <summary>
+    /// The last frame a line may name: some nineteen days at 60 frames a second. The frame count is the
+    /// last frame + 1, which must not overflow.
+    /// </summary>
+    public const int MaxFrame = 100_000_000;
+
     private readonly TouchScriptEvent[] _events;
     private readonly string[] _errors;
 
@@ -143,6 +149,11 @@ public sealed class TouchScript
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
         {
             return $"the frame '{parts[0]}' is not a whole number of 0 or more";
+        }
+
+        if (frame > MaxFrame)
+        {
+            return $"the frame {frame} is beyond the last frame a script may name ({MaxFrame})";
         }
 
         TouchScriptAction? action = parts[1].ToLowerInvariant() switch

@@ -18,7 +18,8 @@ namespace Engine.UI;
 /// <item>enter and exit: when the object changes, exit goes to the old object and its parents up to (not
 /// including) the deepest object shared with the new one, child first; enter to the new object and its
 /// parents up to that one. Fingers send them while they drag, so a finger drawn along a row of tiles
-/// enters and exits each in turn.</item>
+/// enters and exits each in turn; everything crossed between two frames gets them too, in the order
+/// crossed, however fast the finger went (EventSystem.Sweep.cs).</item>
 /// <item>down, on a press: to the first object from the hit up that handles it; that object (or, when
 /// none handles down, the first that handles click) becomes the press target.</item>
 /// <item>up, on a release: to the press target, wherever the pointer is; then click to it if the first
@@ -203,7 +204,14 @@ public static partial class EventSystem
 
     private static void ProcessTouch(PointerEventData data, in PointerSample sample)
     {
-        data.Delta = sample.Phase == TouchPhase.Began ? Vector2.Zero : sample.Position - data.Position;
+        Vector2 previous = data.Position;
+        data.Delta = sample.Phase == TouchPhase.Began ? Vector2.Zero : sample.Position - previous;
+        if (sample.Phase != TouchPhase.Began)
+        {
+            // What the finger crossed since the last frame is entered first, so its release comes after.
+            SweepPath(data, previous, sample.Position);
+        }
+
         data.Position = sample.Position;
         SceneObject? hit = RaycastTop(sample.Position);
         data.PointerCurrentRaycast = hit;
@@ -253,7 +261,9 @@ public static partial class EventSystem
 
         s_mouse ??= new PointerEventData(PointerEventData.MousePointerId) { Position = mouse.Position };
         PointerEventData data = s_mouse;
-        data.Delta = mouse.Position - data.Position;
+        Vector2 previous = data.Position;
+        data.Delta = mouse.Position - previous;
+        SweepPath(data, previous, mouse.Position);
         data.Position = mouse.Position;
         SceneObject? hit = RaycastTop(mouse.Position);
         data.PointerCurrentRaycast = hit;

@@ -45,20 +45,21 @@ public sealed class GamePlayfield : IPlayfield
 
     public bool PlayerMayPick =>
         State == PlayfieldState.Playing
-        && _player!.CanTouch
+        && _player
+        && _player.CanTouch
         && !_player.IsTouch
         && _player.AmmoList.Count == 0
-        && (!_gun || (_gun!.MagazineCount == 0 && !_gun.CanShoot))
+        && (!_gun || (_gun.MagazineCount == 0 && !_gun.CanShoot))
         && !ScreensBlockInput()
         && GridAtRest();
 
-    public bool PlayerAcceptsTouches => _player && _player!.CanTouch;
+    public bool PlayerAcceptsTouches => _player && _player.CanTouch;
 
-    public int Rows => _grid ? _grid!.Rows : 0;
+    public int Rows => _grid ? _grid.Rows : 0;
 
-    public int Columns => _grid ? _grid!.Columns : 0;
+    public int Columns => _grid ? _grid.Columns : 0;
 
-    public int MinChainLength => _player ? Math.Max(1, _player!._minAmmo) : 1;
+    public int MinChainLength => _player ? Math.Max(1, _player._minAmmo) : 1;
 
     /// <summary>The gun's mean damage of a bullet of the target's element over that of any other bullet.</summary>
     public float PreferredWeight
@@ -70,7 +71,7 @@ public sealed class GamePlayfield : IPlayfield
                 return ChainPreference.DefaultPreferredWeight;
             }
 
-            float good = Mean(_gun!._GoodTypeDamageRange);
+            float good = Mean(_gun._GoodTypeDamageRange);
             float wrong = Mean(_gun._WrongTypeDamageRange);
             return wrong > 0f && good > wrong ? good / wrong : 1f;
         }
@@ -86,7 +87,7 @@ public sealed class GamePlayfield : IPlayfield
             }
 
             // The same query the gun's target search makes, into a buffer of our own.
-            Vector3 origin = _player!.Transform.Position;
+            Vector3 origin = _player.Transform.Position;
             int count = Physics.OverlapSphereNonAlloc(origin, _player._range, _found, 1 << PlayerCharacter.EnemyLayer);
             int kind = GridSnapshot.Empty;
             float best = float.MaxValue;
@@ -94,7 +95,7 @@ public sealed class GamePlayfield : IPlayfield
             {
                 Collider collider = _found[i];
                 Enemy? enemy = collider ? collider.GetComponent<Enemy>() : null;
-                if (!enemy || enemy!.IsDead)
+                if (!enemy || enemy.IsDead)
                 {
                     continue;
                 }
@@ -112,7 +113,7 @@ public sealed class GamePlayfield : IPlayfield
         }
     }
 
-    public int ChainLength => _player ? _player!.AmmoList.Count : 0;
+    public int ChainLength => _player ? _player.AmmoList.Count : 0;
 
     public Vector2 MenuPressPosition => new(Screen.Width * 0.5f, Screen.Height * 0.85f);
 
@@ -137,18 +138,19 @@ public sealed class GamePlayfield : IPlayfield
         if (!ReferenceEquals(content, _content) || (content && (!_grid || !_player)))
         {
             _content = content;
-            _grid = content ? content!.Grid : null;
-            _player = content ? content!.Player : null;
-            _gun = _player ? _player!._playerGun : null;
+            _grid = content ? content.Grid : null;
+            _player = content ? content.Player : null;
+            _gun = _player ? _player._playerGun : null;
         }
 
-        if (!_content || !_grid || !_player || !StateManager.HasInstance)
+        StateManager? states = StateManager.HasInstance ? StateManager.Instance : null;
+        if (!_content || !_grid || !_player || !states)
         {
             State = PlayfieldState.None;
             return;
         }
 
-        State = StateManager.Instance!.CurrentState switch
+        State = states.CurrentState switch
         {
             GameState.MENU => PlayfieldState.Menu,
             GameState.GAME => PlayfieldState.Playing,
@@ -194,7 +196,7 @@ public sealed class GamePlayfield : IPlayfield
         }
 
         // The grid's canvas is a screen overlay: its rects are in screen pixels.
-        screenRect = rect!.GetScreenRect();
+        screenRect = rect.GetScreenRect();
         return screenRect.Width > 0f && screenRect.Height > 0f;
     }
 
@@ -202,7 +204,7 @@ public sealed class GamePlayfield : IPlayfield
     {
         row = -1;
         column = -1;
-        if (!_player || index < 0 || index >= _player!.AmmoList.Count)
+        if (!_player || index < 0 || index >= _player.AmmoList.Count)
         {
             return false;
         }
@@ -248,33 +250,43 @@ public sealed class GamePlayfield : IPlayfield
     /// <summary>The live, unfired tile of an occupied cell.</summary>
     private AmmoTile? LiveTile(int row, int column)
     {
-        GridTile? cell = _grid ? _grid!.GetCell(row, column) : null;
-        if (!cell || !cell!.HasBullet)
+        if (!_grid)
         {
             return null;
         }
 
-        AmmoTile? tile = _grid!.GetAmmoTile(row, column);
-        return tile && !tile!.IsSpent ? tile : null;
+        GridTile? cell = _grid.GetCell(row, column);
+        if (!cell || !cell.HasBullet)
+        {
+            return null;
+        }
+
+        AmmoTile? tile = _grid.GetAmmoTile(row, column);
+        return tile && !tile.IsSpent ? tile : null;
     }
 
     /// <summary>Every cell holds a tile that sits still at its cell, at its rest scale: nothing is bursting, falling or dropping in.</summary>
     private bool GridAtRest()
     {
+        if (!_grid)
+        {
+            return true;
+        }
+
         int rows = Rows;
         int columns = Columns;
         for (int row = 0; row < rows; row++)
         {
             for (int column = 0; column < columns; column++)
             {
-                GridTile? cell = _grid!.GetCell(row, column);
+                GridTile? cell = _grid.GetCell(row, column);
                 AmmoTile? tile = LiveTile(row, column);
                 if (tile is null || !cell)
                 {
                     return false;
                 }
 
-                Vector3 offset = tile.Transform.Position - cell!.Transform.Position;
+                Vector3 offset = tile.Transform.Position - cell.Transform.Position;
                 Vector3 scale = tile.Transform.LocalScale;
                 if (MathF.Abs(offset.X) > RestTolerance || MathF.Abs(offset.Y) > RestTolerance
                     || MathF.Abs(scale.X - 1f) > ScaleTolerance || MathF.Abs(scale.Y - 1f) > ScaleTolerance)

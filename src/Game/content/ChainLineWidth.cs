@@ -26,7 +26,7 @@ public sealed class ChainLineWidth : Behaviour
 
         if (_line && _canvas)
         {
-            _line!.WidthMultiplier = _canvas!.ScaleFactor;
+            _line.WidthMultiplier = _canvas.ScaleFactor;
         }
     }
 }

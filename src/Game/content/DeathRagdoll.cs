@@ -43,7 +43,7 @@ public sealed class DeathRagdoll : Behaviour
         _started = true;
         if (_overhead)
         {
-            _overhead!.SetActive(false);
+            _overhead.SetActive(false);
         }
 
         if (_ragdoll != null)

@@ -100,7 +100,7 @@ public static class EnemyContent
         if (attachedTo)
         {
             FixedJoint joint = part.AddComponent<FixedJoint>();
-            joint.ConnectedBody = attachedTo!.GetComponent<Rigidbody>();
+            joint.ConnectedBody = attachedTo.GetComponent<Rigidbody>();
         }
 
         return part;

@@ -13,7 +13,7 @@ public sealed class FaceCamera : Behaviour
         if (camera)
         {
             // A canvas is read from behind its forward axis: the same rotation as the camera looking at it.
-            Transform.Rotation = camera!.Transform.Rotation;
+            Transform.Rotation = camera.Transform.Rotation;
         }
     }
 }

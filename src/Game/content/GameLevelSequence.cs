@@ -30,8 +30,8 @@ public static class GameLevelSequence
         EngineLoop.AddResetHandler(() => s_default = null);
     }
 
-    /// <summary>The sequence of the game's own levels folder, made on first use for the engine's run.</summary>
-    public static LevelSequenceByLoop Default => s_default ??= Build(LevelLibrary.DefaultFolder);
+    /// <summary>The sequence of the levels folder the game plays (<see cref="LevelLibrary.Folder"/>), made on first use for the engine's run.</summary>
+    public static LevelSequenceByLoop Default => s_default ??= Build(LevelLibrary.Folder);
 
     /// <summary>The sequence of the levels folder <paramref name="folder"/>.</summary>
     public static LevelSequenceByLoop Build(string folder)

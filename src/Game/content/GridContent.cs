@@ -62,15 +62,24 @@ public static class GridContent
     }
 
     /// <summary>
-    /// A tile: a rounded face in the element's colour (the pointer's target), the element's glyph on it,
-    /// and the sparks shown while it is selected. A press on the face calls <see cref="AmmoTile.PointerDown"/>,
-    /// a pointer entering it <see cref="AmmoTile.MouseOver"/>.
+    /// A tile: a rounded face in the element's colour, the element's glyph on it, the sparks shown while it
+    /// is selected, and the pointer's target: an unseen disc the size of the face. A press on the disc calls
+    /// <see cref="AmmoTile.PointerDown"/>, a pointer entering it <see cref="AmmoTile.MouseOver"/>.
+    /// <para>
+    /// The target is round so that a finger going diagonally between two tiles, through the corner where
+    /// four meet, touches neither of the other two, even when a picked tile has popped larger and its
+    /// square would reach over the corner.
+    /// </para>
     /// </summary>
     public static SceneObject TileTemplate(Vector2 tileSize)
     {
         Vector2 faceSize = tileSize * TileFill;
         SceneObject tile = UiBuild.TemplateRect("AmmoTile", faceSize);
-        Image face = UiBuild.AddImage(tile, Sprite.Shape(SpriteKind.RoundedRect, cornerRadius: 22f), FaceColor, raycastTarget: true);
+        Image face = UiBuild.AddImage(tile, Sprite.Shape(SpriteKind.RoundedRect, cornerRadius: 22f), FaceColor, raycastTarget: false);
+
+        SceneObject hitObject = UiBuild.ChildRect(tile, "Target", faceSize);
+        Image hit = UiBuild.AddImage(hitObject, Sprite.Shape(SpriteKind.Circle), Color.Clear, raycastTarget: true);
+        hit.RaycastUsesShape = true;
 
         SceneObject glyphObject = UiBuild.ChildRect(tile, "Glyph", faceSize * GlyphFill);
         Image glyph = UiBuild.AddImage(glyphObject, null, InteractableColors[0], raycastTarget: false);

@@ -16,6 +16,11 @@ public static class PlayerContent
     public static readonly Color GunColor = new(0.16f, 0.17f, 0.20f);
     public static readonly Color TracerColor = new(1f, 0.95f, 0.7f);
 
+    /// <summary>The fury aura: a see-through glow about the gun and the embers that rise from it.</summary>
+    public static readonly Color AuraGlowColor = new(1f, 0.45f, 0.08f, 0.34f);
+
+    public static readonly Color AuraEmberColor = new(1f, 0.78f, 0.25f, 1f);
+
     public static SceneObject TracerTemplate()
     {
         SceneObject tracer = MeshBuild.Template("Tracer", PrimitiveMesh.Cube, new Vector3(0.05f, 0.05f, 0.8f), TracerColor);
@@ -64,6 +69,9 @@ public static class PlayerContent
         own(controller);
         animator.Controller = controller;
 
+        // Under the model, so the aura swells with the gun's furious pulse.
+        SceneObject aura = BuildFuryAura(model);
+
         Gun gun = gunObject.AddComponent<Gun>();
         LevelGunTuning tuning = level.gun;
         gun._anim = animator;
@@ -84,6 +92,10 @@ public static class PlayerContent
         TalvixTools.CameraManager.Shake shake = ShakeAssets.GunShot();
         own(shake);
         gun._shakeCam = shake;
+
+        FuryEffects furyEffects = gunObject.AddComponent<FuryEffects>();
+        furyEffects.Configure(aura);
+        gunObject.AddComponent<FuryAuraSwitch>().Configure(gun, furyEffects);
 
         PlayerCharacter player = root.AddComponent<PlayerCharacter>();
         player._playerGun = gun;
@@ -122,6 +134,42 @@ public static class PlayerContent
         MeshBuild.Part(model, "Magazine", PrimitiveMesh.Cube, new Vector3(0f, -0.22f, 0.08f), new Vector3(0.13f, 0.24f, 0.16f), GunColor);
         MeshBuild.Part(model, "Guard", PrimitiveMesh.Cube, new Vector3(0f, -0.15f, -0.16f), new Vector3(0.06f, 0.04f, 0.2f), GunColor);
         MeshBuild.Part(model, "Sight", PrimitiveMesh.Cube, new Vector3(0f, 0.16f, -0.47f), new Vector3(0.14f, 0.08f, 0.06f), GunColor);
+    }
+
+    /// <summary>
+    /// The aura shown while the gun is furious (off until then): two nested see-through shells about
+    /// the gun's body, and embers that stream up and back from it and trail behind as it turns.
+    /// </summary>
+    private static SceneObject BuildFuryAura(SceneObject model)
+    {
+        SceneObject aura = model.CreateChild("FuryAura");
+        aura.Transform.LocalPosition = new Vector3(0f, 0.02f, 0.15f);
+        foreach ((string name, Vector3 scale, float alpha) in new[]
+        {
+            ("Glow", new Vector3(0.62f, 0.55f, 1.55f), AuraGlowColor.A),
+            ("Core", new Vector3(0.42f, 0.38f, 1.25f), AuraGlowColor.A * 1.4f),
+        })
+        {
+            SceneObject shell = MeshBuild.Part(aura, name, PrimitiveMesh.Sphere, Vector3.Zero, scale, AuraGlowColor with { A = alpha });
+            MeshRenderer glow = shell.GetComponent<MeshRenderer>()!;
+            glow.CastShadows = false;
+            glow.ReceiveShadows = false;
+        }
+
+        ParticleSystem embers = aura.AddComponent<ParticleSystem>();
+        embers.Main.Duration = 1f;
+        embers.Main.Looping = true;
+        embers.Main.PlayOnAwake = true;
+        embers.Main.StartLifetime = new ValueRange(0.35f, 0.7f);
+        embers.Main.StartSpeed = new ValueRange(0.4f, 1.1f);
+        embers.Main.StartSize = 0.08f;
+        embers.Main.StartColor = AuraEmberColor;
+        embers.Main.SimulationSpace = ParticleSimulationSpace.World;
+        embers.Emission.RateOverTime = 70f;
+        embers.Shape.ShapeType = ParticleShapeType.Sphere;
+        embers.Shape.Radius = 0.35f;
+        aura.SetActive(false);
+        return aura;
     }
 
     private static FuryData[] CloneFury(FuryData[] source)

@@ -30,7 +30,7 @@ public sealed class ScreenPixelCamera : Behaviour
             return;
         }
 
-        _camera!.Orthographic = true;
+        _camera.Orthographic = true;
         _camera.OrthographicSize = Screen.Height * 0.5f;
         _camera.NearClipPlane = 1f;
         _camera.FarClipPlane = Distance * 2f;

@@ -6,7 +6,7 @@ internal static class GameStates
         get
         {
             StateManager? manager = StateManager.Instance;
-            return manager ? manager!.CurrentState : GameState.MENU;
+            return manager ? manager.CurrentState : GameState.MENU;
         }
     }
 
@@ -18,7 +18,7 @@ internal static class GameStates
         StateManager? manager = StateManager.Instance;
         if (manager)
         {
-            manager!.ChangeState(state);
+            manager.ChangeState(state);
         }
     }
 }

@@ -34,6 +34,15 @@ public sealed class LevelRecord
     /// <summary>Enemies killed by a shot of this attempt.</summary>
     public int Kills { get; set; }
 
+    /// <summary>The name of the level played at this index (the sequence loops, so names repeat); none when unknown.</summary>
+    public string? LevelName { get; set; }
+
+    /// <summary>The managed heap, in bytes after a full collection, when the level came up; -1 when not measured.</summary>
+    public long HeapBytes { get; set; } = -1;
+
+    /// <summary>Scene objects alive in all scenes when the level came up; -1 when not measured.</summary>
+    public int SceneObjects { get; set; } = -1;
+
     private double StartedAt { get; set; }
 
     public void Start(double gameTime)

@@ -166,6 +166,7 @@ public sealed class RunRecorder : IDisposable
                 }
 
                 _current = _report.BeginLevel(index);
+                Measure(_current);
                 return;
             }
 
@@ -213,9 +214,18 @@ public sealed class RunRecorder : IDisposable
         }
     }
 
+    /// <summary>What the level is and what the run holds as it comes up, so a long run shows whether memory stays flat.</summary>
+    private static void Measure(LevelRecord record)
+    {
+        LevelContent? content = EngineObject.FindFirstByType<LevelContent>();
+        record.LevelName = content && content.Level is not null ? content.Level.name : null;
+        record.HeapBytes = GC.GetTotalMemory(forceFullCollection: true);
+        record.SceneObjects = SceneCensus.LiveObjects();
+    }
+
     private static int CurrentLevelIndex()
     {
         LevelContent? content = EngineObject.FindFirstByType<LevelContent>();
-        return content ? content!.LevelIndex : GameProgress.LevelToLoad;
+        return content ? content.LevelIndex : GameProgress.LevelToLoad;
     }
 }

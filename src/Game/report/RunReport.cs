@@ -63,7 +63,8 @@ public sealed class RunReport
     /// { "settings": { "startLevel" (or null), "autoplay", "headless", "seed" (or null), "frameStep" (or null) },
     ///   "gameSeconds", "frames",
     ///   "levels": [ { "levelIndex", "attempt", "outcome" ("SUCCESS" | "FAIL" | "unfinished"), "started",
-    ///                 "durationSeconds", "chainsFired", "chainLengths": [..], "shots", "damage", "kills" } ],
+    ///                 "durationSeconds", "chainsFired", "chainLengths": [..], "shots", "damage", "kills",
+    ///                 "level" (its name, or null), "heapBytes", "sceneObjects" (when it came up; -1 unmeasured) } ],
     ///   "totals": { "levels", "successes", "failures", "unfinished", "chainsFired", "shots", "damage", "kills" },
     ///   "frameTimes": { "source", "count", "meanMs", "minMs", "maxMs", "p50Ms", "p95Ms", "p99Ms" } }
     /// </code>
@@ -135,6 +136,17 @@ public sealed class RunReport
             json.WriteNumber("shots", level.Shots);
             json.WriteNumber("damage", level.Damage);
             json.WriteNumber("kills", level.Kills);
+            if (level.LevelName is null)
+            {
+                json.WriteNull("level");
+            }
+            else
+            {
+                json.WriteString("level", level.LevelName);
+            }
+
+            json.WriteNumber("heapBytes", level.HeapBytes);
+            json.WriteNumber("sceneObjects", level.SceneObjects);
             json.WriteEndObject();
 
             switch (level.Outcome)

@@ -23,8 +23,7 @@ public abstract class DataTestBase : EngineTestBase
     /// <summary>Steps frames at the fixed clock until <paramref name="seconds"/> of real time have passed.</summary>
     protected static void AdvanceSeconds(float seconds)
     {
-        int frames = (int)MathF.Ceiling((seconds / FrameSeconds) - 1e-4f);
-        AdvanceFrames(frames);
+        AdvanceFrames(TestFrames.In(seconds, FrameSeconds));
     }
 
     public override void Dispose()

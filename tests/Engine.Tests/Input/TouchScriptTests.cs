@@ -32,6 +32,8 @@ public sealed class TouchScriptTests
     [InlineData("1 move 0 1 NaN", "line 2: the position '1 NaN' is not two numbers")]
     [InlineData("1 down 0 1 2 3", "line 2: too many values")]
     [InlineData("down", "line 2: expected '<frame> down|move|up|cancel <finger> <x> <y>'")]
+    [InlineData("2147483647 down 0 1 2", "line 2: the frame 2147483647 is beyond the last frame a script may name (100000000)")]
+    [InlineData("99999999999 down 0 1 2", "line 2: the frame '99999999999' is not a whole number")]
     public void ABadLineIsLoggedWithItsNumberAndSkipped(string badLine, string message)
     {
         LogGuard.ExpectError("the line is skipped");

@@ -96,7 +96,7 @@ public sealed class MathsTests
         float highest = 0f;
         for (int frame = 0; frame < 120; frame++)
         {
-            value = Maths.SmoothDamp(value, 10f, ref velocity, 0.3f, float.PositiveInfinity, 1f / 60f);
+            value = Maths.SmoothDamp(value, 10f, ref velocity, 0.3f, float.PositiveInfinity, TestFrames.Display);
             highest = MathF.Max(highest, value);
             if (frame == 17)
             {
@@ -135,7 +135,7 @@ public sealed class MathsTests
         Vector3 velocity = Vector3.Zero;
         for (int frame = 0; frame < 200; frame++)
         {
-            position = Maths.SmoothDamp(position, target, ref velocity, 0.2f, float.PositiveInfinity, 1f / 60f);
+            position = Maths.SmoothDamp(position, target, ref velocity, 0.2f, float.PositiveInfinity, TestFrames.Display);
             Assert.True(position.Length() <= 5.0001f);
             Assert.Equal(0f, Vector3.Cross(position, target).Length(), 3);
         }

@@ -101,7 +101,7 @@ public sealed class TransformTweensTests : EngineTestBase
         float mostBack = 0f;
         for (int i = 0; i < 64; i++)
         {
-            AdvanceFrames(1, 1f / 64f);
+            AdvanceFrames(1, TestFrames.Exact);
             float away = kind switch
             {
                 0 => _transform.LocalPosition.Y - startPosition.Y,

@@ -10,7 +10,7 @@ namespace Game.Tests.AutoPlay;
 /// </summary>
 public sealed class AutoPlayLevelTests : GameTestBase
 {
-    private new const float Frame = 1f / 60f;
+    private new const float Frame = TestFrames.Display;
 
     /// <summary>Three minutes of play: far more than a level takes when the chains are good.</summary>
     private const int MaxFrames = 3 * 60 * 60;

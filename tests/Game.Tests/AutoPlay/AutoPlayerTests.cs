@@ -26,7 +26,7 @@ public sealed class AutoPlayerTests : IDisposable
 
         for (int frame = 0; frame < 120 && controller.Fired.Count == 0; frame++)
         {
-            EngineLoop.Step(1f / 60f);
+            EngineLoop.Step(TestFrames.Display);
         }
 
         Assert.Equal(1, controller.MenuPresses);
@@ -52,7 +52,7 @@ public sealed class AutoPlayerTests : IDisposable
 
         for (int frame = 0; frame < 60 && controller.Fired.Count == 0; frame++)
         {
-            EngineLoop.Step(1f / 60f);
+            EngineLoop.Step(TestFrames.Display);
         }
 
         Assert.Equal(2, Assert.Single(controller.Fired).Split(' ').Length);

@@ -41,5 +41,11 @@ public sealed class RunRecorderTests : AppTestBase
         Assert.InRange(lost.DurationSeconds, 1.0, 8.0);
         Assert.Equal((0, 2, LevelOutcome.Unfinished, false, 0.0), (retry.LevelIndex, retry.Attempt, retry.Outcome, retry.Started, retry.DurationSeconds));
         Assert.Equal(Time.FrameCount, report.Frames);
+
+        // Each attempt notes the level shown and what the run held as it came up. The retry holds what the
+        // first try held, and the frame-rate counter that analytics started when play began.
+        Assert.Equal(("Test", "Test"), (lost.LevelName, retry.LevelName));
+        Assert.True(lost.HeapBytes > 0 && lost.SceneObjects > 0);
+        Assert.Equal(lost.SceneObjects + 1, retry.SceneObjects);
     }
 }

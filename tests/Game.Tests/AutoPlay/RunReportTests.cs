@@ -57,7 +57,7 @@ public sealed class RunReportTests : IDisposable
 
         JsonElement[] levels = [.. root.GetProperty("levels").EnumerateArray()];
         Assert.Equal(3, levels.Length);
-        Assert.Equal(["levelIndex", "attempt", "outcome", "started", "durationSeconds", "chainsFired", "chainLengths", "shots", "damage", "kills"], Names(levels[0]));
+        Assert.Equal(["levelIndex", "attempt", "outcome", "started", "durationSeconds", "chainsFired", "chainLengths", "shots", "damage", "kills", "level", "heapBytes", "sceneObjects"], Names(levels[0]));
         Assert.Equal("2/1 FAIL True 20.25 2 [5,3] 8 120 2", Describe(levels[0]));
         Assert.Equal("2/2 SUCCESS True 30.5 1 [9] 9 400 5", Describe(levels[1]));
         Assert.Equal("3/1 unfinished False 0 0 [] 0 0 0", Describe(levels[2]));

@@ -6,16 +6,13 @@ namespace Game.Tests;
 internal static class Clock
 {
     /// <summary>The frame time of <see cref="GameTestBase"/>: an exact binary fraction.</summary>
-    public const float Frame = 1f / 64f;
+    public const float Frame = TestFrames.Exact;
 
     /// <summary>Steps frames until <paramref name="seconds"/> have passed; a last shorter frame takes the remainder.</summary>
     public static void Advance(float seconds)
     {
         int frames = (int)(seconds / Frame);
-        for (int i = 0; i < frames; i++)
-        {
-            EngineLoop.Step(Frame);
-        }
+        TestFrames.Step(frames, Frame);
 
         float rest = seconds - (frames * Frame);
         if (rest > 1e-6f)

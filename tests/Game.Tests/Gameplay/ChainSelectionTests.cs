@@ -196,7 +196,9 @@ public sealed class ChainSelectionTests
     {
         GameplayRig rig = Rig();
 
-        rig.Finger.PressAt(540f, 1700f);
+        // Beside the grid, one tile to the left of (2, 0): the way in crosses no other tile.
+        Vector2 outside = rig.ScreenOf(2, 0) - (rig.ScreenOf(2, 1) - rig.ScreenOf(2, 0));
+        rig.Finger.PressAt(outside.X, outside.Y);
         Assert.True(rig.Player.IsTouch);
         Assert.Empty(rig.Player.AmmoList);
 

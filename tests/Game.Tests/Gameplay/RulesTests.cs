@@ -127,7 +127,7 @@ public sealed class GunRulesTests
     [Theory]
     [InlineData(4, 0.05f)]
     [InlineData(10, 0.05f)]
-    [InlineData(4, 1f / 60f)]
+    [InlineData(4, TestFrames.Display)]
     public void Shots_come_every_rate_plus_at_most_one_frame(int ammo, float frame)
     {
         float rate = GunRules.RateOfFire(2f, ammo);
@@ -160,7 +160,7 @@ public sealed class GunRulesTests
     [InlineData(8, 17)]
     public void Each_interval_is_the_rate_in_whole_frames_plus_the_frame_that_fires(int ammo, int framesPerShot)
     {
-        const float frame = 1f / 64f;
+        const float frame = TestFrames.Exact;
         float rate = GunRules.RateOfFire(2f, ammo);
         float buffer = 0f;
         var shotFrames = new List<int>();

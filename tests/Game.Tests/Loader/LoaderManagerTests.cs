@@ -357,7 +357,7 @@ public sealed class LoaderManagerTests : LoaderTestBase
     }
 
     [Fact]
-    public void Unloading_leaves_the_copy_its_content_and_loaded_flag_then_destroys_it()
+    public void Unloading_leaves_the_copy_its_content_and_loaded_flag_then_the_destroyed_copy_lets_go_of_its_level()
     {
         SceneData? copy = null;
         Loader.Load(SceneLevel("A", 1), onFinishLoad: c => copy = (SceneData)c);
@@ -377,6 +377,10 @@ public sealed class LoaderManagerTests : LoaderTestBase
         Assert.True(copy == null);
         Assert.True(content == null);
         Assert.Equal(0, LoadedScenesWithIndex(1));
+
+        // The loader keeps every request and its callbacks for the run: the dead copy must not keep the level alive.
+        Assert.True(ReferenceEquals(copy!.Content, null));
+        Assert.Null(copy.LoadedScene);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed class AmmoTile : Behaviour, IChainTile
     /// <summary>The glyph image: the kind's sprite, tinted playable or not.</summary>
     public Image? _img;
 
-    /// <summary>The tile's face behind the glyph: the pointer's target, dark so the chain line reads over it.</summary>
+    /// <summary>The tile's face behind the glyph, dark so the chain line reads over it.</summary>
     public Image? _face;
 
     [SerializeField]
@@ -83,17 +83,17 @@ public sealed class AmmoTile : Behaviour, IChainTile
         AmmoData? data;
         if (!forced)
         {
-            data = manager ? manager!.GetAmmoData() : null;
+            data = manager ? manager.GetAmmoData() : null;
         }
         else if (type == ElementType.BLOCK)
         {
             Log.Info("BLOCK");
             _lock = true;
-            data = manager ? manager!.GetBlock() : null;
+            data = manager ? manager.GetBlock() : null;
         }
         else
         {
-            data = manager ? manager!.GetAmmoData(type) : null;
+            data = manager ? manager.GetAmmoData(type) : null;
         }
 
         if (data is null)
@@ -101,27 +101,27 @@ public sealed class AmmoTile : Behaviour, IChainTile
             // The catalogue has no kind for this tile: show it as an inert block rather than a broken tile.
             Log.Error($"[Grid] No ammo kind for {(forced ? type.ToString() : "a random tile")} at {gridPos}; the tile is locked");
             _lock = true;
-            data = manager ? manager!.GetBlock() : null;
+            data = manager ? manager.GetBlock() : null;
             data ??= new AmmoData { _type = ElementType.BLOCK, _color = Color.Gray };
         }
 
         _data = data;
         if (_face && _faceColor is null)
         {
-            _faceColor = _face!.Color;
+            _faceColor = _face.Color;
         }
 
         if (_img)
         {
             // The glyph wears the element's colour under the playable tint, so both shape and colour tell the element.
-            _img!.Tint = data._color;
+            _img.Tint = data._color;
         }
 
         SetTile(false);
         _currentTile = tile;
         if (_selectedParticles)
         {
-            _selectedParticles!.Main.StartColor = data._color;
+            _selectedParticles.Main.StartColor = data._color;
         }
 
         SetInteractableColor(newAmmo);
@@ -133,13 +133,13 @@ public sealed class AmmoTile : Behaviour, IChainTile
         if (selected)
         {
             AmmoManager? manager = AmmoManager.Instance;
-            Vector3 scale = manager ? manager!._ammoSelectedScale : Vector3.One;
+            Vector3 scale = manager ? manager._ammoSelectedScale : Vector3.One;
             _mySequence = Transform.DoScale(scale, SelectDuration).SetEase(Ease.OutElastic);
             ShowSprite(_data is null ? null : _data.selectedSprite);
             SetFace(selected: true);
             if (_selectedParticles)
             {
-                _selectedParticles!.Play();
+                _selectedParticles.Play();
             }
         }
         else
@@ -149,7 +149,7 @@ public sealed class AmmoTile : Behaviour, IChainTile
             SetFace(selected: false);
             if (_selectedParticles)
             {
-                _selectedParticles!.Stop();
+                _selectedParticles.Stop();
             }
         }
     }
@@ -166,17 +166,17 @@ public sealed class AmmoTile : Behaviour, IChainTile
         // A block has no playable state of its own, so its glyph keeps its colour; only its shade follows the grid.
         if (_data._type != ElementType.BLOCK)
         {
-            _img!.Color = value ? _interactableColor[0] : _interactableColor[1];
+            _img.Color = value ? _interactableColor[0] : _interactableColor[1];
         }
         else
         {
-            _img!.Tint = GlyphTint(lit: false);
+            _img.Tint = GlyphTint(lit: false);
         }
 
         // The face darkens with the glyph, so the whole grid, blocks included, reads as resting while it cannot be played.
         if (_face)
         {
-            _face!.Tint = value ? Color.White : _interactableColor[1];
+            _face.Tint = value ? Color.White : _interactableColor[1];
         }
     }
 
@@ -190,7 +190,7 @@ public sealed class AmmoTile : Behaviour, IChainTile
     {
         if (_currentTile)
         {
-            _currentTile!.RemoveTitle();
+            _currentTile.RemoveTitle();
         }
     }
 
@@ -198,7 +198,7 @@ public sealed class AmmoTile : Behaviour, IChainTile
     public void PointerDown(int pointerId)
     {
         PlayerCharacter? player = PlayerCharacter.Instance;
-        if (_lock || _spent || !IsInCell || !player || !player!.IsChainPointer(pointerId))
+        if (_lock || _spent || !IsInCell || !player || !player.IsChainPointer(pointerId))
         {
             return;
         }
@@ -211,7 +211,7 @@ public sealed class AmmoTile : Behaviour, IChainTile
     public void MouseOver(int pointerId)
     {
         PlayerCharacter? player = PlayerCharacter.Instance;
-        if (_lock || _spent || !IsInCell || !player || !player!.IsChainPointer(pointerId))
+        if (_lock || _spent || !IsInCell || !player || !player.IsChainPointer(pointerId))
         {
             return;
         }
@@ -252,12 +252,12 @@ public sealed class AmmoTile : Behaviour, IChainTile
         }
 
         bool lit = selected && _data is not null;
-        _face!.Color = lit ? Color.Lerp(own, _data!._color, SelectedFaceBlend) : own;
+        _face.Color = lit && _data is not null ? Color.Lerp(own, _data._color, SelectedFaceBlend) : own;
 
         // On the element-coloured face of a picked tile, the glyph turns white to stay readable.
         if (_img && _data is not null)
         {
-            _img!.Tint = GlyphTint(lit);
+            _img.Tint = GlyphTint(lit);
         }
     }
 
@@ -280,7 +280,7 @@ public sealed class AmmoTile : Behaviour, IChainTile
     {
         if (_img && sprite is not null)
         {
-            _img!.Sprite = sprite;
+            _img.Sprite = sprite;
         }
     }
 }

@@ -84,7 +84,7 @@ public sealed class GridTile : Behaviour
     {
         Transform? parent = tile.Transform.Parent;
         Tween slide = parent
-            ? tile.Transform.DoLocalMove(parent!.InverseTransformPoint(Transform.Position), MoveDuration)
+            ? tile.Transform.DoLocalMove(parent.InverseTransformPoint(Transform.Position), MoveDuration)
             : tile.Transform.DoMove(Transform.Position, MoveDuration);
         tile.SlideWith(slide);
         return slide;
@@ -96,17 +96,17 @@ public sealed class GridTile : Behaviour
         AmmoTile? tile = _currentAmmoTile;
         if (_explodeEffect)
         {
-            if (tile && tile!.Data is not null)
+            if (tile && tile.Data is not null)
             {
-                _explodeEffect!.Main.StartColor = tile.Data._color;
+                _explodeEffect.Main.StartColor = tile.Data._color;
             }
 
-            _explodeEffect!.Play();
+            _explodeEffect.Play();
         }
 
         if (tile)
         {
-            tile!.StopScaleAnimation();
+            tile.StopScaleAnimation();
             SceneObject tileObject = tile.SceneObject;
             tile.Transform.DoScale(Vector3.Zero, BurstDuration).SetEase(Ease.InBack).OnComplete(() => Destroy(tileObject));
         }
@@ -118,7 +118,7 @@ public sealed class GridTile : Behaviour
     {
         if (HasBullet && _currentAmmoTile)
         {
-            _currentAmmoTile!.SetInteractableColor(value);
+            _currentAmmoTile.SetInteractableColor(value);
         }
     }
 

@@ -13,13 +13,13 @@ public sealed partial class GridUI
         public bool IsOccupied(int row, int column)
         {
             GridTile? cell = _grid._gridTileElements[row, column];
-            return cell && cell!.HasBullet;
+            return cell && cell.HasBullet;
         }
 
         public bool IsBlock(int row, int column)
         {
             AmmoTile? tile = _grid._ammoElements[row, column];
-            return tile && tile!.GetAmmoType() == ElementType.BLOCK;
+            return tile && tile.GetAmmoType() == ElementType.BLOCK;
         }
 
         public void ClearTile(int row, int column) => _grid._ammoElements[row, column] = null;
@@ -31,7 +31,7 @@ public sealed partial class GridUI
             GridTile? from = _grid._gridTileElements[fromRow, column];
             if (from)
             {
-                from!.HasBullet = false;
+                from.HasBullet = false;
             }
 
             _grid._ammoElements[toRow, column] = tile;
@@ -40,11 +40,11 @@ public sealed partial class GridUI
                 return;
             }
 
-            tile!.SceneObject.Name = string.Format("ammoTile_{0}_{1}", toRow, column);
+            tile.SceneObject.Name = string.Format("ammoTile_{0}_{1}", toRow, column);
             GridTile? to = _grid._gridTileElements[toRow, column];
             if (to)
             {
-                to!.UpdateAmmoTile(tile);
+                to.UpdateAmmoTile(tile);
             }
         }
     }

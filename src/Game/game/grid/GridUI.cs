@@ -66,7 +66,7 @@ public sealed partial class GridUI : Behaviour
         PlayerCharacter? player = PlayerCharacter.Instance;
         if (player)
         {
-            player!.OnTouchRealease += TouchRealease;
+            player.OnTouchRealease += TouchRealease;
             player.OnEndShooting += EndShooting;
             player.OnAddAmmo += AddAmmo;
             player.OnAllTilesRemoved += AllTilesRemoved;
@@ -95,7 +95,7 @@ public sealed partial class GridUI : Behaviour
                 }
 
                 _gridTileElements[i, j] = cell;
-                cell!.InitTile(this, j, i);
+                cell.InitTile(this, j, i);
                 cellObject.Name = string.Format("tile_{0}_{1}", i, j);
             }
         }
@@ -113,7 +113,7 @@ public sealed partial class GridUI : Behaviour
         get
         {
             PlayerCharacter? player = PlayerCharacter.Instance;
-            return _refilling || (player && player!.IsBursting);
+            return _refilling || (player && player.IsBursting);
         }
     }
 
@@ -146,7 +146,7 @@ public sealed partial class GridUI : Behaviour
         PlayerCharacter? player = PlayerCharacter.Instance;
         if (player)
         {
-            player!.CanTouch = true;
+            player.CanTouch = true;
         }
     }
 
@@ -190,7 +190,7 @@ public sealed partial class GridUI : Behaviour
             for (int j = 0; j < Columns; j++)
             {
                 GridTile? cell = _gridTileElements[i, j];
-                if (!cell || cell!.HasBullet)
+                if (!cell || cell.HasBullet)
                 {
                     continue;
                 }
@@ -204,11 +204,11 @@ public sealed partial class GridUI : Behaviour
 
                 if (!update)
                 {
-                    ForceTiled? entry = _gridData ? GridRules.FindForcedTile(_gridData!._forcedTile, i, j) : null;
+                    ForceTiled? entry = _gridData ? GridRules.FindForcedTile(_gridData._forcedTile, i, j) : null;
                     if (entry is not null)
                     {
                         cell.LaunchAmmoTile(tile!, true, entry.type);
-                        tile!.MarkFixed();
+                        tile.MarkFixed();
                     }
                     else if (forcedLevel)
                     {
@@ -253,7 +253,7 @@ public sealed partial class GridUI : Behaviour
             for (int j = 0; j < Columns; j++)
             {
                 GridTile? cell = _gridTileElements[i, j];
-                if (cell && cell!.HasBullet)
+                if (cell && cell.HasBullet)
                 {
                     cell.SetInteractabaleColor(value);
                 }
@@ -268,7 +268,7 @@ public sealed partial class GridUI : Behaviour
             return;
         }
 
-        SceneObject lineObject = _renderer!.SceneObject;
+        SceneObject lineObject = _renderer.SceneObject;
         if (positions.Count == 0)
         {
             lineObject.SetActive(false);
@@ -304,7 +304,7 @@ public sealed partial class GridUI : Behaviour
             return;
         }
 
-        int minLength = player!._minAmmo;
+        int minLength = player._minAmmo;
         Func<int, int, ElementType?> elementAt = PickableElement;
         if (GridRules.HasChain(Rows, Columns, minLength, elementAt))
         {
@@ -326,7 +326,7 @@ public sealed partial class GridUI : Behaviour
                 {
                     AmmoTile? tile = _ammoElements[i, j];
                     GridTile? cell = _gridTileElements[i, j];
-                    if (cell && cell!.HasBullet && tile && !tile!.IsLocked && !tile.IsFixed && !tile.IsSpent && !Contains(player.AmmoList, tile))
+                    if (cell && cell.HasBullet && tile && !tile.IsLocked && !tile.IsFixed && !tile.IsSpent && !Contains(player.AmmoList, tile))
                     {
                         tile.Init(tile.GetGridPos(), cell, false, ElementType.FIRE, newAmmo: levelStart);
                     }
@@ -346,7 +346,7 @@ public sealed partial class GridUI : Behaviour
     {
         GridTile? cell = _gridTileElements[row, column];
         AmmoTile? tile = _ammoElements[row, column];
-        if (!cell || !cell!.HasBullet || !tile || tile!.IsLocked || tile.IsSpent)
+        if (!cell || !cell.HasBullet || !tile || tile.IsLocked || tile.IsSpent)
         {
             return null;
         }

@@ -1,4 +1,5 @@
 using Engine;
+using TalvixTools.Audio;
 
 /// <summary>The per-frame firing of the magazine.</summary>
 public sealed partial class Gun
@@ -27,17 +28,19 @@ public sealed partial class Gun
 
         if (_anim)
         {
-            _anim!.SetTrigger(ShootTrigger);
+            _anim.SetTrigger(ShootTrigger);
         }
 
         GameplayLinks.PlayShake(_shakeCam);
         Haptics.Play(Fury ? HapticType.HeavyImpact : HapticType.MediumImpact);
+        AudioManager.Play(SoundEffect.Shot);
 
         if (_bulletTrail && _barrel)
         {
-            Instantiate(_bulletTrail!, _barrel!.Position, _barrel.Rotation);
+            Instantiate(_bulletTrail!, _barrel.Position, _barrel.Rotation);
         }
 
+        AudioManager.Play(good ? SoundEffect.EffectiveHit : SoundEffect.Hit);
         target.TakeDamage(damage, color);
         OnShot?.Invoke(target, damage, good);
 
@@ -49,7 +52,7 @@ public sealed partial class Gun
             ClearBarrel();
             if (_player)
             {
-                _player!.FinishShooting();
+                _player.FinishShooting();
             }
         }
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using TalvixTools.Audio;
 using TalvixTools.Ostrel;
 using Engine.Animation;
 using Engine.Tweening;
@@ -57,7 +58,8 @@ public sealed partial class Gun : Behaviour
     private Tween? _mySequence;
     private Tween? _restTurn;
     private bool _furyCorouIsRunning;
-    private bool _subscribedToState;
+    /// <summary>The state manager this listens to, kept to let go of it on destruction; none when there was none.</summary>
+    private StateManager? _states;
 
     public Enemy? CurrentTarget => _currentTarget;
 
@@ -74,7 +76,7 @@ public sealed partial class Gun : Behaviour
     /// <summary>Read from the animator's "fury"; setting it starts or ends the pulses.</summary>
     public bool Fury
     {
-        get => _anim && _anim!.GetBool(FuryParameter);
+        get => _anim && _anim.GetBool(FuryParameter);
         set => SetFury(value);
     }
 
@@ -103,8 +105,8 @@ public sealed partial class Gun : Behaviour
         StateManager? states = StateManager.Instance;
         if (states)
         {
-            states!.OnGameStateChanged += OnGameStateChanged;
-            _subscribedToState = true;
+            states.OnGameStateChanged += OnGameStateChanged;
+            _states = states;
         }
 
         Ostrel.Subscribe(this);
@@ -112,12 +114,12 @@ public sealed partial class Gun : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_subscribedToState && GameStates.Exists)
+        if (_states)
         {
-            StateManager.Instance!.OnGameStateChanged -= OnGameStateChanged;
+            _states.OnGameStateChanged -= OnGameStateChanged;
         }
 
-        _subscribedToState = false;
+        _states = null;
         Ostrel.UnSubscribe(this);
     }
 
@@ -135,7 +137,7 @@ public sealed partial class Gun : Behaviour
     {
         ElementType type = ammo.GetAmmoType();
         _magazine.Add(type);
-        if (_magazine.Count > 0 && _anim && !_anim!.GetBool(ShowParameter))
+        if (_magazine.Count > 0 && _anim && !_anim.GetBool(ShowParameter))
         {
             _anim.SetBool(ShowParameter, true);
         }
@@ -147,7 +149,7 @@ public sealed partial class Gun : Behaviour
         }
 
         AmmoManager? manager = AmmoManager.Instance;
-        SceneObject? prefab = manager ? manager!.GetAmmoPrefab(type) : null;
+        SceneObject? prefab = manager ? manager.GetAmmoPrefab(type) : null;
         Transform wait = _waitBarrelPos[n];
         Transform chamber = _barrelChamber[n];
         if (!prefab || !wait || !chamber)
@@ -210,7 +212,7 @@ public sealed partial class Gun : Behaviour
             ClearBarrel();
             if (_player)
             {
-                _player!.FinishShooting();
+                _player.FinishShooting();
             }
 
             return;
@@ -226,7 +228,7 @@ public sealed partial class Gun : Behaviour
         _isTransitioning = true;
         KillTween(ref _mySequence);
         KillTween(ref _restTurn);
-        _mySequence = Transform.DoLookAt(enemy!.Transform.Position, _gunSwitchTargetSpeed)
+        _mySequence = Transform.DoLookAt(enemy.Transform.Position, _gunSwitchTargetSpeed)
             .SetEase(Ease.Linear)
             .OnComplete(() => _isTransitioning = false);
     }
@@ -260,6 +262,11 @@ public sealed partial class Gun : Behaviour
             StartCoroutine(FuryPulseRoutine());
         }
 
+        if (value && !Fury)
+        {
+            AudioManager.Play(SoundEffect.FuryFull);
+        }
+
         SetAnimBool(FuryParameter, value);
     }
 
@@ -290,7 +297,7 @@ public sealed partial class Gun : Behaviour
     {
         if (_anim)
         {
-            _anim!.SetBool(name, value);
+            _anim.SetBool(name, value);
         }
     }
 

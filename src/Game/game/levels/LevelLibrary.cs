@@ -9,8 +9,20 @@ public static class LevelLibrary
 {
     public const string SequenceFileName = "levels.json";
 
+    private static string? s_folder;
+
     /// <summary>The folder the game's level files are copied to beside the program.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
+
+    /// <summary>
+    /// The folder the game plays its levels from: the built-in one, or a designer's own (the host's
+    /// --levels). Set before the first level is read; the sequence is made from it once per engine run.
+    /// </summary>
+    public static string Folder
+    {
+        get => s_folder ?? DefaultFolder;
+        set => s_folder = string.IsNullOrEmpty(value) ? null : value;
+    }
 
     /// <summary>Reads the sequence file of <paramref name="folder"/>; null (with an error logged) when it cannot be read.</summary>
     public static string[]? ReadSequence(string folder)

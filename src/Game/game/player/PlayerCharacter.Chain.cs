@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using TalvixTools.Audio;
 using TalvixTools.TouchInput;
 
 /// <summary>Picking, trimming and releasing the chain.</summary>
@@ -46,9 +47,10 @@ public sealed partial class PlayerCharacter
         UpdateFury();
         ammoTile.SetTile(true);
         Haptics.Play(HapticType.LightImpact);
+        AudioManager.Play(SoundEffect.Pick, SoundRules.PickPitch(_ammoList.Count));
         if (_playerGun)
         {
-            _playerGun!.InitBulletInBarrel(ammoTile);
+            _playerGun.InitBulletInBarrel(ammoTile);
         }
 
         OnAddAmmo?.Invoke(_ammoPosList, ElementColor(ammoTile));
@@ -94,7 +96,7 @@ public sealed partial class PlayerCharacter
 
             if (_playerGun)
             {
-                _playerGun!.RemoveBulletFromBarrel(tile, index);
+                _playerGun.RemoveBulletFromBarrel(tile, index);
             }
 
             UpdateFury();
@@ -110,7 +112,7 @@ public sealed partial class PlayerCharacter
         float ratio = FuryRules.Ratio(_ammoList.Count, _furyData);
         if (_playerGun)
         {
-            _playerGun!.Fury = FuryRules.IsFury(ratio);
+            _playerGun.Fury = FuryRules.IsFury(ratio);
         }
 
         Color color = _ammoList.Count > 0 ? ElementColor(_ammoList[0]) : Color.White;
@@ -166,11 +168,12 @@ public sealed partial class PlayerCharacter
             }
 
             StartCoroutine(BurstRoutine(fired));
+            AudioManager.Play(SoundEffect.Release);
             OnTouchRealease?.Invoke();
             _canTouch = false;
             if (_playerGun)
             {
-                _playerGun!.InitShootingMode(n);
+                _playerGun.InitShootingMode(n);
             }
         }
 
@@ -190,7 +193,7 @@ public sealed partial class PlayerCharacter
 
         if (_playerGun)
         {
-            _playerGun!.ClearBarrel();
+            _playerGun.ClearBarrel();
         }
 
         _ammoList.Clear();
@@ -315,5 +318,5 @@ public sealed partial class PlayerCharacter
     }
 
     private static Color ElementColor(AmmoTile? tile) =>
-        tile && tile!.Data is not null ? tile.Data!._color : Color.White;
+        tile && tile.Data is not null ? tile.Data._color : Color.White;
 }

@@ -99,7 +99,7 @@ public sealed partial class PlayerCharacter : Singleton<PlayerCharacter>
         _canTouch = false;
         if (_playerGun)
         {
-            _playerGun!.ClearBarrel();
+            _playerGun.ClearBarrel();
         }
 
         _ammoList.Clear();
@@ -122,7 +122,7 @@ public sealed partial class PlayerCharacter : Singleton<PlayerCharacter>
         }
 
         Enemy? target = gun.CurrentTarget;
-        if (target && !target!.IsDead)
+        if (target && !target.IsDead)
         {
             return;
         }

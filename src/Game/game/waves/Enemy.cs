@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.UI;
+using TalvixTools.Audio;
 
 /// <summary>
 /// An enemy: walks straight at the player while its animator is in "walk", turns to face the player when
@@ -54,7 +55,7 @@ public sealed class Enemy : Behaviour, ITargetable
         SetFill(1f);
         if (_healthBar)
         {
-            _healthBar!.SetActive(false);
+            _healthBar.SetActive(false);
         }
 
         FacePlayer();
@@ -74,7 +75,7 @@ public sealed class Enemy : Behaviour, ITargetable
 
     public void TakeDamage(int damage, Color color)
     {
-        if (_healthBar && !_healthBar!.ActiveSelf)
+        if (_healthBar && !_healthBar.ActiveSelf)
         {
             _healthBar.SetActive(true);
         }
@@ -94,10 +95,10 @@ public sealed class Enemy : Behaviour, ITargetable
 
         if (_feedback)
         {
-            SceneObject number = Instantiate(_feedback!, Transform.Position + new Vector3(0f, 1f, 0f), Quaternion.Identity);
+            SceneObject number = Instantiate(_feedback, Transform.Position + new Vector3(0f, 1f, 0f), Quaternion.Identity);
             if (number.TryGetComponent(out IDamageNumber? damageNumber))
             {
-                damageNumber!.Init(damage, color);
+                damageNumber.Init(damage, color);
             }
         }
 
@@ -107,25 +108,26 @@ public sealed class Enemy : Behaviour, ITargetable
         {
             if (hitTriggers.Length > 0 && _anim)
             {
-                _anim!.SetTrigger(hitTriggers[Rand.Range(0, hitTriggers.Length)]);
+                _anim.SetTrigger(hitTriggers[Rand.Range(0, hitTriggers.Length)]);
             }
 
             return;
         }
 
+        AudioManager.Play(SoundEffect.EnemyDeath);
         if (_anim)
         {
-            _anim!.SetBool(DeathParameter, true);
+            _anim.SetBool(DeathParameter, true);
         }
 
         if (_healthBar)
         {
-            _healthBar!.SetActive(false);
+            _healthBar.SetActive(false);
         }
 
         if (_levelWave)
         {
-            _levelWave!.EnemyGetDestroyed(this);
+            _levelWave.EnemyGetDestroyed(this);
         }
 
         _isDead = true;
@@ -142,13 +144,13 @@ public sealed class Enemy : Behaviour, ITargetable
 
         PlayerCharacter? player = PlayerCharacter.Instance;
         bool hasPlayer = player;
-        Vector3 playerPosition = hasPlayer ? player!.Transform.Position : Vector3.Zero;
-        if (_anim && _anim!.GetCurrentAnimatorStateInfo(0).IsName(WalkState))
+        Vector3 playerPosition = player ? player.Transform.Position : Vector3.Zero;
+        if (_anim && _anim.GetCurrentAnimatorStateInfo(0).IsName(WalkState))
         {
             Transform.Position += Transform.Forward * (_speed * Time.DeltaTime);
-            if (_anim!.ApplyRootMotion)
+            if (_anim.ApplyRootMotion)
             {
-                _anim!.ApplyRootMotion = false;
+                _anim.ApplyRootMotion = false;
             }
 
             if (hasPlayer && Vector3.Distance(Transform.Position, playerPosition) <= _distanceToAggroPlayer)
@@ -172,7 +174,7 @@ public sealed class Enemy : Behaviour, ITargetable
         PlayerCharacter? player = PlayerCharacter.Instance;
         if (player)
         {
-            Transform.LookAt(player!.Transform.Position);
+            Transform.LookAt(player.Transform.Position);
         }
     }
 
@@ -180,7 +182,7 @@ public sealed class Enemy : Behaviour, ITargetable
     {
         if (_healthImg)
         {
-            _healthImg!.FillAmount = fill;
+            _healthImg.FillAmount = fill;
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using TalvixTools.Audio;
 using TalvixTools.Ostrel;
 
 /// <summary>
@@ -40,7 +41,8 @@ public sealed class LevelWave : Behaviour
     [Ostrel.Command(0f, 2f)]
     public float EnemySpeed = 0.3f;
 
-    private bool _subscribedToState;
+    /// <summary>The state manager this listens to, kept to let go of it on destruction; none when there was none.</summary>
+    private StateManager? _states;
     private Func<int, int>? _drawIndex;
     private Action<int, Transform>? _spawnBurst;
     private Action<int, Transform>? _spawnReinforcement;
@@ -51,7 +53,7 @@ public sealed class LevelWave : Behaviour
 
     public int EnemyDestroy => _enemyDestroy;
 
-    public int WaveCount => _waveData ? _waveData!.Wave.Length : 0;
+    public int WaveCount => _waveData ? _waveData.Wave.Length : 0;
 
     /// <summary>Enemies of the wave in play that have not all been sent yet, in order.</summary>
     public IReadOnlyList<SceneObject> CurrentWaveEnemies => _currentWaveEnemyNb;
@@ -68,8 +70,8 @@ public sealed class LevelWave : Behaviour
         StateManager? states = StateManager.Instance;
         if (states)
         {
-            states!.OnGameStateChanged += OnGameStateChanged;
-            _subscribedToState = true;
+            states.OnGameStateChanged += OnGameStateChanged;
+            _states = states;
         }
 
         Ostrel.Subscribe(this);
@@ -81,12 +83,12 @@ public sealed class LevelWave : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_subscribedToState && GameStates.Exists)
+        if (_states)
         {
-            StateManager.Instance!.OnGameStateChanged -= OnGameStateChanged;
+            _states.OnGameStateChanged -= OnGameStateChanged;
         }
 
-        _subscribedToState = false;
+        _states = null;
         Ostrel.UnSubscribe(this);
         foreach (SceneObject enemy in _spawned)
         {
@@ -106,10 +108,11 @@ public sealed class LevelWave : Behaviour
         int enemyCount = _currentWaveEnemyNb.Count;
         if (WaveRules.IsCleared(_enemyDestroy, enemyCount))
         {
+            AudioManager.Play(SoundEffect.WaveCleared);
             PlayerCharacter? player = PlayerCharacter.Instance;
             if (player)
             {
-                player!.WaitNewWave();
+                player.WaitNewWave();
             }
 
             _currentWave++;
@@ -150,13 +153,21 @@ public sealed class LevelWave : Behaviour
         {
             StartGenerateEnemy();
         }
+        else if (state == GameState.SUCCESS)
+        {
+            AudioManager.Play(SoundEffect.LevelWon);
+        }
+        else if (state == GameState.FAIL)
+        {
+            AudioManager.Play(SoundEffect.LevelLost);
+        }
     }
 
     private void InitWave()
     {
         WaveRules.RefillSpawnList(_spawnList, _levelSpawnPosition);
         _currentWaveEnemyNb.Clear();
-        if (_waveData && _currentWave >= 0 && _currentWave < _waveData!.Wave.Length)
+        if (_waveData && _currentWave >= 0 && _currentWave < _waveData.Wave.Length)
         {
             Wave wave = _waveData.Wave[_currentWave];
             if (wave is not null)
@@ -216,7 +227,7 @@ public sealed class LevelWave : Behaviour
         Enemy? enemy = enemyObject.GetComponent<Enemy>();
         if (enemy)
         {
-            enemy!.Init(this, EnemySpeed);
+            enemy.Init(this, EnemySpeed);
         }
         else
         {
@@ -235,7 +246,7 @@ public sealed class LevelWave : Behaviour
         PlayerCharacter? player = PlayerCharacter.Instance;
         if (player)
         {
-            player!.NewWave();
+            player.NewWave();
         }
 
         StartGenerateEnemy();

@@ -167,9 +167,10 @@ public class ManagedCamera : Behaviour
 
     protected override void OnDestroy()
     {
-        if (CameraManager.HasInstance)
+        CameraManager? manager = CameraManager.HasInstance ? CameraManager.Instance : null;
+        if (manager)
         {
-            CameraManager.Instance!.RemoveManagedCamera(this);
+            manager.RemoveManagedCamera(this);
         }
     }
 

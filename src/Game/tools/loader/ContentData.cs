@@ -48,6 +48,15 @@ public abstract class ContentData : DataAsset
 
     public abstract void Unload(Action<string>? finish);
 
+    /// <summary>
+    /// A destroyed copy lets go of its content: the loader keeps every load request (and whatever its
+    /// callbacks hold) for the run, so a dead copy must not keep a whole unloaded level alive with it.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        _content = null;
+    }
+
     /// <summary>The name a copy is given back: a copy answers to the id of the asset it was made from.</summary>
     internal static string WithoutCloneSuffix(string name) => name.Replace("(Clone)", string.Empty, StringComparison.Ordinal);
 }

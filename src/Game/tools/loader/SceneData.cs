@@ -74,6 +74,15 @@ public class SceneData : ContentData
     {
     }
 
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        _loadedScene = null;
+        _onFinishLoadCallback = null;
+        _asyncOperation = null;
+        _loadOperation = null;
+    }
+
     private IEnumerator LoadProgress(AsyncOperation operation, Action<float>? progress)
     {
         Scenes.SceneLoaded += OnEngineSceneLoaded;

@@ -12,7 +12,7 @@ namespace Game.Tests.Gameplay.Rig;
 public sealed class GameplayRig
 {
     /// <summary>An exact binary fraction, so sums of frames are exact.</summary>
-    public const float Frame = 1f / 64f;
+    public const float Frame = TestFrames.Exact;
 
     public GameplayRig(LevelDefinition level, int levelToLoad = 2, int seed = 1234, bool startPlaying = true)
     {
@@ -75,7 +75,7 @@ public sealed class GameplayRig
         return this;
     }
 
-    public GameplayRig Seconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-3f));
+    public GameplayRig Seconds(float seconds) => Step(TestFrames.In(seconds, Frame));
 
     public bool AdvanceUntil(Func<bool> condition, float maxSeconds = 30f) =>
         Finger.AdvanceUntil(condition, (int)(maxSeconds / Frame));

@@ -42,9 +42,10 @@ public class CoroutineService : Singleton<CoroutineService>
     /// <summary>Stops every routine of the service (also those other systems started, such as the analytics sender).</summary>
     public static void StopAll()
     {
-        if (HasInstance)
+        CoroutineService? service = HasInstance ? Instance : null;
+        if (service)
         {
-            Instance!.StopAllCoroutines();
+            service.StopAllCoroutines();
         }
     }
 

@@ -91,7 +91,9 @@ public static partial class SerializationManager
     /// Overwrites the fields of <paramref name="dataToOverwrite"/> whose keys are in the file; other
     /// fields keep their values and unknown keys are ignored. False without a message when there is no
     /// file. A file that cannot be read or parsed leaves the object unchanged, is kept beside the
-    /// original (name.unreadable) so that its content can still be recovered, and is logged.
+    /// original (name.unreadable) so that its content can still be recovered, and is logged; a data
+    /// object that can take the readable part of such a file (<see cref="IRecoverableSave"/>) does, and
+    /// the call returns true.
     /// </summary>
     public static bool OverwriteFromJson(object dataToOverwrite, string filePath) => OverwriteFromJson(dataToOverwrite, filePath, System.Array.Empty<string>());
 
@@ -112,21 +114,25 @@ public static partial class SerializationManager
             return false;
         }
 
+        byte[]? content = null;
         try
         {
-            byte[] content = File.ReadAllBytes(filePath);
+            content = File.ReadAllBytes(filePath);
             Json.FromJsonOverwrite(content, dataToOverwrite, requiredKeys);
             return true;
         }
         catch (Exception e)
         {
-            // The file is outside input: whatever it holds, it is reported and the caller resets its data.
+            // The file is outside input: whatever it holds, it is reported and the caller resets its data,
+            // unless the data can take what is readable of it.
             string? kept = KeepUnreadable(filePath);
             string where = kept != null
                 ? "; the unreadable file is kept at " + kept
                 : "; the unreadable file could not be kept aside";
-            Log.Error(string.Format(CultureInfo.InvariantCulture, LoadFailedMessage, filePath) + where + " (" + e.Message + ")");
-            return false;
+            string? recovered = content != null && dataToOverwrite is IRecoverableSave recoverable ? recoverable.Recover(content) : null;
+            Log.Error(string.Format(CultureInfo.InvariantCulture, LoadFailedMessage, filePath) + where + " (" + e.Message + ")"
+                + (recovered != null ? "; " + recovered : ""));
+            return recovered != null;
         }
     }
 
