@@ -38,9 +38,23 @@ public static class GameEntry
                 int index = Math.Max(0, level);
                 Log.Info($"[Host] Starting at level {index + 1} (index {index}) instead of the saved level {SaveMaster.PlayerSave.LevelToLoad + 1}");
                 SaveMaster.PlayerSave.LevelToLoad = index;
+                SayWhatIsPlayedPastTheLevels(index);
             };
         }
 
         Scenes.Register(0, StartSceneName, _ => StartSceneContent.Build());
+    }
+
+    /// <summary>A start past the authored levels plays what the looping sequence names there: a developer is told which.</summary>
+    private static void SayWhatIsPlayedPastTheLevels(int index)
+    {
+        SceneSettings? scenes = FrameworkSettings.SceneSettings;
+        if (scenes == null || scenes.LevelSequence is not LevelSequenceByLoop sequence || index < sequence.NbLevels)
+        {
+            return;
+        }
+
+        ContentData? played = sequence.GetLevel(index);
+        Log.Info($"[Level] Level index {index} is past the {sequence.NbLevels} authored levels; the sequence plays {(played != null ? played.Id : "nothing")} there");
     }
 }
