@@ -17,8 +17,15 @@ public static class StartSceneContent
         new SceneObject("SceneScript").AddComponent<SceneScript>();
 
         new SceneObject("LoaderManager").AddComponent<LoaderManager>();
-        MenuManager menus = new SceneObject("MenuManager").AddComponent<MenuManager>();
+        // The HUD is placed in the scene under the manager, as a persistent menu: it exists (hidden) from the
+        // start, so the level's first wave count reaches it before it shows. The other screens are made
+        // from their templates on first use.
+        var menusObject = new SceneObject("MenuManager");
+        menusObject.SetActive(false);
+        MenuManager menus = menusObject.AddComponent<MenuManager>();
         menus.Setup(GameScreensContent.Templates(), null, GameScreensContent.FadeIn(), GameScreensContent.FadeOut());
+        EngineObject.Instantiate(GameScreensContent.HudTemplate(), menusObject.Transform).Name = nameof(Menus.TestMenu);
+        menusObject.SetActive(true);
         TransitionContent.Build();
         StartScreensContent.BuildSplashScreen();
         StartScreensContent.BuildLoadingScreen();

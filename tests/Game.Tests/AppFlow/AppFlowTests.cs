@@ -31,7 +31,8 @@ public sealed class AppFlowTests : AppTestBase
         Assert.Equal(GameState.GAME, State);
         Assert.Equal("Start playing", Steps[^1]);
         Assert.Equal("Level 1", TestMenu.Instance.Level!.Value);
-        Assert.Equal("Wave 1/1", TestMenu.Instance.WaveText!.Value);
+        // The spawner set the first wave while the HUD was still hidden; the HUD shows it.
+        Assert.Equal("Wave 1/3", TestMenu.Instance.WaveText!.Value);
     }
 
     [Fact]
@@ -178,5 +179,25 @@ public sealed class AppFlowTests : AppTestBase
         Assert.Equal(3, Level.LevelIndex);
         Assert.Equal("Quiet 4", Level.Level!.name);
         Assert.Equal("Level 4", MainMenu.Instance!.Level!.Value);
+    }
+
+    [Fact]
+    public void EachLevelPlayedIsReportedAtItsIndexWithItsOutcomeAndItsFrameRateIsSampled()
+    {
+        Boot(QuietLevels(3), startLevel: 1);
+        UntilPlaying();
+        Assert.True(AnalyticsService.IsAnalyticsStarted);
+        Assert.True(AnalyticsService.IsRegisteringFps);
+
+        StateManager.Instance!.ChangeState(GameState.SUCCESS);
+        StepUntil(() => SuccessView.Instance!.State == States.Shown, "the success screen");
+        Press(ButtonOf(SuccessView.Instance!));
+        UntilPlaying();
+        StateManager.Instance!.ChangeState(GameState.FAIL);
+        Step();
+
+        Assert.Equal(
+            new[] { (1, Talvix.QuiboSDK.ProgressionStatus.Start), (1, Talvix.QuiboSDK.ProgressionStatus.Complete), (2, Talvix.QuiboSDK.ProgressionStatus.Start), (2, Talvix.QuiboSDK.ProgressionStatus.Fail) },
+            Talvix.QuiboSDK.TalvixSDK.Analytics.Reports.Select(r => (r.LevelNumber, r.Status)));
     }
 }

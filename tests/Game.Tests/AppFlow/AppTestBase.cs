@@ -42,13 +42,14 @@ public abstract class AppTestBase : GameTestBase
 
     protected static GameState State => StateManager.Instance!.CurrentState;
 
-    /// <summary>Levels that stand still: one wave of one enemy far away, so nothing ends a level unless a test says so.</summary>
+    /// <summary>Levels that stand still: three waves of one enemy far away, so nothing ends a level unless a test says so.</summary>
     protected static LevelDefinition[] QuietLevels(int count) =>
         Enumerable.Range(0, count).Select(i =>
         {
             LevelDefinition level = TestLevels.Basic("fire");
             level.name = "Quiet " + (i + 1);
             level.spawnPoints = TestLevels.FourSpawns(100f);
+            level.waves = [new LevelWaveEntry(["fire"]), new LevelWaveEntry(["fire"]), new LevelWaveEntry(["fire"])];
             return level;
         }).ToArray();
 

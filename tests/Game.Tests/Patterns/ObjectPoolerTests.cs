@@ -211,6 +211,22 @@ public sealed class ObjectPoolerTests : GameTestBase
     }
 
     [Fact]
+    public void Instances_that_died_with_their_parent_are_forgotten_before_the_pool_grows()
+    {
+        var level = new SceneObject("level");
+        for (int i = 0; i < 3; i++)
+        {
+            ObjectPooler.Instantiate(_template, level.Transform);
+        }
+
+        EngineObject.DestroyImmediate(level);
+        ObjectPooler.Instantiate(_template);
+
+        Assert.Equal((0, 1), (ObjectPooler.PooledCount(_template), ObjectPooler.InUseCount(_template)));
+        Assert.Equal("[1] Bullet", ObjectPooler.PoolHolder(_template)!.Name);
+    }
+
+    [Fact]
     public void An_instance_destroyed_while_it_waited_is_passed_over_and_a_new_one_is_made()
     {
         SceneObject first = ObjectPooler.Instantiate(_template);

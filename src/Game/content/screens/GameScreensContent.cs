@@ -54,7 +54,7 @@ public static class GameScreensContent
         SceneObject level = ScreenLook.Place(bar, "Level", new Vector2(0f, 1f), new Vector2(420f, 90f), new Vector2(250f, -58f));
         hud.Level = ScreenLook.AddLabel(level, "Level 1", 60f, ScreenLook.Label, TextAlignment.MiddleLeft);
         SceneObject wave = ScreenLook.Place(bar, "Wave", new Vector2(1f, 1f), new Vector2(380f, 90f), new Vector2(-370f, -58f));
-        hud.WaveText = ScreenLook.AddLabel(wave, "Wave 1/1", 50f, ScreenLook.Label, TextAlignment.MiddleRight);
+        hud.WaveText = ScreenLook.AddLabel(wave, string.Empty, 50f, ScreenLook.Label, TextAlignment.MiddleRight);
         hud.startColor = ScreenLook.Label;
         hud.highlightColor = ScreenLook.Waves;
         hud.ProgressBar = ScreenLook.AddBar(bar, "WaveProgress", new Vector2(0f, 0f), new Vector2(820f, 34f), ScreenLook.Waves, new Vector2(450f, 52f));

@@ -39,6 +39,9 @@ public sealed partial class GridUI : Behaviour
     private AmmoTile?[,] _ammoElements = new AmmoTile?[0, 0];
     private Cells? _cells;
 
+    /// <summary>The level's player, found once at Start: the grid follows its chain and lets go of it on destruction.</summary>
+    private PlayerCharacter? _player;
+
     /// <summary>The refill routine is under way: tiles fall and drop in until it ends.</summary>
     private bool _refilling;
 
@@ -63,13 +66,13 @@ public sealed partial class GridUI : Behaviour
         _ammoElements = new AmmoTile?[rows, columns];
         _cells = new Cells(this);
 
-        PlayerCharacter? player = PlayerCharacter.Instance;
-        if (player)
+        _player = PlayerCharacter.Instance;
+        if (_player)
         {
-            player.OnTouchRealease += TouchRealease;
-            player.OnEndShooting += EndShooting;
-            player.OnAddAmmo += AddAmmo;
-            player.OnAllTilesRemoved += AllTilesRemoved;
+            _player.OnTouchRealease += TouchRealease;
+            _player.OnEndShooting += EndShooting;
+            _player.OnAddAmmo += AddAmmo;
+            _player.OnAllTilesRemoved += AllTilesRemoved;
         }
         else
         {
@@ -110,11 +113,20 @@ public sealed partial class GridUI : Behaviour
     /// </summary>
     public bool IsSettling
     {
-        get
+        get => _refilling || (_player && _player.IsBursting);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_player)
         {
-            PlayerCharacter? player = PlayerCharacter.Instance;
-            return _refilling || (player && player.IsBursting);
+            _player.OnTouchRealease -= TouchRealease;
+            _player.OnEndShooting -= EndShooting;
+            _player.OnAddAmmo -= AddAmmo;
+            _player.OnAllTilesRemoved -= AllTilesRemoved;
         }
+
+        _player = null;
     }
 
     private void TouchRealease()
@@ -143,10 +155,9 @@ public sealed partial class GridUI : Behaviour
     private void PlayerCanplay()
     {
         SetInteractableAmmoTile(true);
-        PlayerCharacter? player = PlayerCharacter.Instance;
-        if (player)
+        if (_player)
         {
-            player.CanTouch = true;
+            _player.CanTouch = true;
         }
     }
 
@@ -298,13 +309,12 @@ public sealed partial class GridUI : Behaviour
     /// </summary>
     private void EnsurePlayable(bool levelStart)
     {
-        PlayerCharacter? player = PlayerCharacter.Instance;
-        if (!player || GridRules.IsForcedElementLevel(GameProgress.LevelToLoad))
+        if (!_player || GridRules.IsForcedElementLevel(GameProgress.LevelToLoad))
         {
             return;
         }
 
-        int minLength = player._minAmmo;
+        int minLength = _player._minAmmo;
         Func<int, int, ElementType?> elementAt = PickableElement;
         if (GridRules.HasChain(Rows, Columns, minLength, elementAt))
         {
@@ -326,7 +336,7 @@ public sealed partial class GridUI : Behaviour
                 {
                     AmmoTile? tile = _ammoElements[i, j];
                     GridTile? cell = _gridTileElements[i, j];
-                    if (cell && cell.HasBullet && tile && !tile.IsLocked && !tile.IsFixed && !tile.IsSpent && !Contains(player.AmmoList, tile))
+                    if (cell && cell.HasBullet && tile && !tile.IsLocked && !tile.IsFixed && !tile.IsSpent && !Contains(_player.AmmoList, tile))
                     {
                         tile.Init(tile.GetGridPos(), cell, false, ElementType.FIRE, newAmmo: levelStart);
                     }

@@ -45,12 +45,12 @@ public sealed partial class ObjectPooler
             return;
         }
 
-        SceneObject template = member.Template;
-        RemoveFromInUse(inUse[template], member.InUseIndex);
-        member = new Membership(template, Membership.Pooled);
+        Pool pool = member.Pool;
+        RemoveFromInUse(pool.InUse, member.InUseIndex);
+        member = new Membership(pool, Membership.Pooled);
         obj.SetActive(false);
-        obj.Transform.SetParent(poolsParent[template].Transform, worldPositionStays: false);
-        pools[template].Enqueue(obj);
+        obj.Transform.SetParent(pool.Holder.Transform, worldPositionStays: false);
+        pool.Queue.Enqueue(obj);
     }
 
     /// <inheritdoc cref="Destroy(SceneObject?)"/>
@@ -101,10 +101,12 @@ public sealed partial class ObjectPooler
     /// <summary>Gives back every handed-out instance of <paramref name="template"/>.</summary>
     public static void ReleasePoolObjects(SceneObject template)
     {
-        if (!inUse.TryGetValue(template, out List<SceneObject>? users))
+        if (!pools.TryGetValue(template, out Pool? pool))
         {
             return;
         }
+
+        List<SceneObject> users = pool.InUse;
 
         // Each release swaps the last entry into the freed slot, so taking from the end never skips one.
         while (users.Count > 0)
@@ -134,7 +136,7 @@ public sealed partial class ObjectPooler
     public static void ReleaseAllPoolsObjects()
     {
         // A release may run code that makes a new pool; walk a copy of the templates.
-        s_templates.AddRange(inUse.Keys);
+        s_templates.AddRange(pools.Keys);
         foreach (SceneObject template in s_templates)
         {
             ReleasePoolObjects(template);
@@ -171,7 +173,28 @@ public sealed partial class ObjectPooler
         s_due.Clear();
     }
 
-    private static void CancelDelayedRelease(SceneObject obj) => destroyCoroutineByObject.Remove(obj);
+    private static void CancelDelayedRelease(SceneObject obj)
+    {
+        if (destroyCoroutineByObject.Count > 0)
+        {
+            destroyCoroutineByObject.Remove(obj);
+        }
+    }
+
+    private static void ForgetDestroyedUsers(Pool pool)
+    {
+        List<SceneObject> users = pool.InUse;
+        for (int i = users.Count - 1; i >= 0; i--)
+        {
+            SceneObject user = users[i];
+            if (!user)
+            {
+                RemoveFromInUse(users, i);
+                s_members.Remove(user);
+                destroyCoroutineByObject.Remove(user);
+            }
+        }
+    }
 
     private static void RemoveFromInUse(List<SceneObject> users, int index)
     {
@@ -181,7 +204,7 @@ public sealed partial class ObjectPooler
             SceneObject moved = users[last];
             users[index] = moved;
             ref Membership movedMember = ref MemberRef(moved);
-            movedMember = new Membership(movedMember.Template, index);
+            movedMember = new Membership(movedMember.Pool, index);
         }
 
         users.RemoveAt(last);

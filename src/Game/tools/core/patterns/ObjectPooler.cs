@@ -26,16 +26,11 @@ public sealed partial class ObjectPooler : Behaviour
     private const string NullObjectMessage = "The object you want to destroy is null";
     private const string NotPooledSuffix = " prefab not found, destroying";
 
-    // Template -> its inactive instances, next out first.
-    private static readonly Dictionary<SceneObject, Queue<SceneObject>> pools = new();
+    // Template -> its queue of inactive instances, its in-use list and its holder (the pools, in-use
+    // and holder maps of the pattern, kept as one record per template).
+    private static readonly Dictionary<SceneObject, Pool> pools = new();
 
-    // Template -> its handed-out instances, in no particular order (see Membership).
-    private static readonly Dictionary<SceneObject, List<SceneObject>> inUse = new();
-
-    // Template -> the scene object, under the pooler, that holds its instances.
-    private static readonly Dictionary<SceneObject, SceneObject> poolsParent = new();
-
-    // Instance -> its template, and where it sits in its in-use list.
+    // Instance -> its pool, and where it sits in the pool's in-use list.
     private static readonly Dictionary<SceneObject, Membership> s_members = new();
 
     private static ObjectPooler? instance;
@@ -64,29 +59,15 @@ public sealed partial class ObjectPooler : Behaviour
     }
 
     /// <summary>Creates the queue, the in-use list and the holder of <paramref name="template"/>, unless it has them.</summary>
-    public static void CreatePool(SceneObject template)
-    {
-        ArgumentNullException.ThrowIfNull(template);
-        if (pools.ContainsKey(template))
-        {
-            return;
-        }
-
-        var holder = new SceneObject(template.Name);
-        holder.Transform.SetParent(Instance.Transform, worldPositionStays: false);
-        pools.Add(template, new Queue<SceneObject>());
-        inUse.Add(template, new List<SceneObject>());
-        poolsParent.Add(template, holder);
-    }
+    public static void CreatePool(SceneObject template) => PoolOf(template);
 
     /// <summary>Fills the pool of <paramref name="template"/> with new inactive instances until it holds <paramref name="size"/>.</summary>
     public static void SetPoolSize(SceneObject template, int size)
     {
-        CreatePool(template);
-        Queue<SceneObject> queue = pools[template];
-        while (queue.Count < size)
+        Pool pool = PoolOf(template);
+        while (pool.Queue.Count < size)
         {
-            queue.Enqueue(InstantiateGameObject(template));
+            pool.Queue.Enqueue(NewInstance(pool));
         }
     }
 
@@ -97,20 +78,7 @@ public sealed partial class ObjectPooler : Behaviour
     /// A new inactive instance of <paramref name="template"/> under its holder; the holder is renamed
     /// "[n] name", n counting the instances with this one. The instance is not queued: the caller decides.
     /// </summary>
-    public static SceneObject InstantiateGameObject(SceneObject template)
-    {
-        CreatePool(template);
-        SceneObject holder = poolsParent[template];
-
-        // Made under the inactive staging object, so it does not come alive (and at once go to sleep)
-        // here: its first Awake and OnEnable come when it is first handed out, already in place.
-        SceneObject copy = EngineObject.Instantiate(template, Instance.Staging.Transform, worldPositionStays: false);
-        copy.SetActive(false);
-        copy.Transform.SetParent(holder.Transform, worldPositionStays: false);
-        holder.Name = "[" + (pools[template].Count + inUse[template].Count + 1) + "] " + template.Name;
-        s_members[copy] = new Membership(template, Membership.Pooled);
-        return copy;
-    }
+    public static SceneObject InstantiateGameObject(SceneObject template) => NewInstance(PoolOf(template));
 
     /// <summary>An instance of <paramref name="template"/>, active, at the template's local placement under its holder.</summary>
     public static SceneObject Instantiate(SceneObject template) => HandOut(template, null, null, null);
@@ -134,13 +102,13 @@ public sealed partial class ObjectPooler : Behaviour
         Matching(template, HandOut(TemplateObject(template), parent, position, rotation));
 
     /// <summary>How many inactive instances of <paramref name="template"/> wait in its pool (0 without a pool).</summary>
-    public static int PooledCount(SceneObject template) => pools.TryGetValue(template, out Queue<SceneObject>? queue) ? queue.Count : 0;
+    public static int PooledCount(SceneObject template) => pools.TryGetValue(template, out Pool? pool) ? pool.Queue.Count : 0;
 
     /// <summary>How many instances of <paramref name="template"/> are handed out (0 without a pool).</summary>
-    public static int InUseCount(SceneObject template) => inUse.TryGetValue(template, out List<SceneObject>? list) ? list.Count : 0;
+    public static int InUseCount(SceneObject template) => pools.TryGetValue(template, out Pool? pool) ? pool.InUse.Count : 0;
 
     /// <summary>The scene object that holds the instances of <paramref name="template"/>, or none without a pool.</summary>
-    public static SceneObject? PoolHolder(SceneObject template) => poolsParent.TryGetValue(template, out SceneObject? holder) ? holder : null;
+    public static SceneObject? PoolHolder(SceneObject template) => pools.TryGetValue(template, out Pool? pool) ? pool.Holder : null;
 
     // An inactive child of the pooler where new instances are made.
     private SceneObject Staging
@@ -177,13 +145,11 @@ public sealed partial class ObjectPooler : Behaviour
 
     private static SceneObject HandOut(SceneObject template, Transform? parent, Vector3? position, Quaternion? rotation)
     {
-        ArgumentNullException.ThrowIfNull(template);
-        CreatePool(template);
-        Queue<SceneObject> queue = pools[template];
+        Pool pool = PoolOf(template);
         SceneObject? copy = null;
-        while (queue.Count > 0 && copy == null)
+        while (pool.Queue.Count > 0 && copy == null)
         {
-            SceneObject candidate = queue.Dequeue();
+            SceneObject candidate = pool.Queue.Dequeue();
             if (!candidate)
             {
                 // Destroyed by someone else while it waited: it cannot be handed out again.
@@ -196,18 +162,18 @@ public sealed partial class ObjectPooler : Behaviour
 
         if (copy == null)
         {
-            copy = InstantiateGameObject(template);
+            // About to grow: first forget the instances that died with a parent they were handed to
+            // (a level unloaded before they were released), so that they do not pile up over a run.
+            ForgetDestroyedUsers(pool);
+            copy = NewInstance(pool);
         }
 
         CancelDelayedRelease(copy);
-
-        List<SceneObject> users = inUse[template];
-        s_members[copy] = new Membership(template, users.Count);
-        users.Add(copy);
+        s_members[copy] = new Membership(pool, pool.InUse.Count);
+        pool.InUse.Add(copy);
 
         Transform transform = copy.Transform;
-        Transform target = parent ?? poolsParent[template].Transform;
-        transform.SetParent(target, worldPositionStays: false);
+        transform.SetParent(parent != null ? parent : pool.Holder.Transform, worldPositionStays: false);
         Transform source = template.Transform;
         transform.LocalPosition = source.LocalPosition;
         transform.LocalRotation = source.LocalRotation;
@@ -223,6 +189,32 @@ public sealed partial class ObjectPooler : Behaviour
         }
 
         copy.SetActive(true);
+        return copy;
+    }
+
+    private static Pool PoolOf(SceneObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!pools.TryGetValue(template, out Pool? pool))
+        {
+            var holder = new SceneObject(template.Name);
+            holder.Transform.SetParent(Instance.Transform, worldPositionStays: false);
+            pool = new Pool(template, holder);
+            pools.Add(template, pool);
+        }
+
+        return pool;
+    }
+
+    private static SceneObject NewInstance(Pool pool)
+    {
+        // Made under the inactive staging object, so it does not come alive (and at once go to sleep)
+        // here: its first Awake and OnEnable come when it is first handed out, already in place.
+        SceneObject copy = EngineObject.Instantiate(pool.Template, Instance.Staging.Transform, worldPositionStays: false);
+        copy.SetActive(false);
+        copy.Transform.SetParent(pool.Holder.Transform, worldPositionStays: false);
+        pool.Holder.Name = "[" + (pool.Queue.Count + pool.InUse.Count + 1) + "] " + pool.Template.Name;
+        s_members[copy] = new Membership(pool, Membership.Pooled);
         return copy;
     }
 
@@ -246,22 +238,10 @@ public sealed partial class ObjectPooler : Behaviour
     private static void ForgetAll()
     {
         pools.Clear();
-        inUse.Clear();
-        poolsParent.Clear();
         s_members.Clear();
         destroyCoroutineByObject.Clear();
         s_due.Clear();
         instance = null;
-    }
-
-    /// <summary>An instance's template and its slot in the template's in-use list, or <see cref="Pooled"/>.</summary>
-    private readonly struct Membership(SceneObject template, int inUseIndex)
-    {
-        public const int Pooled = -1;
-
-        public SceneObject Template { get; } = template;
-
-        public int InUseIndex { get; } = inUseIndex;
     }
 
     private static ref Membership MemberRef(SceneObject obj) => ref CollectionsMarshal.GetValueRefOrNullRef(s_members, obj);

@@ -4,7 +4,9 @@ namespace TalvixTools.Core.Patterns;
 
 /// <summary>
 /// A machine component: it collects the <see cref="State{M}"/> components on its own scene object at
-/// its creation step and forwards the per-frame, fixed and late steps to the one current state.
+/// its creation step and forwards the per-frame, fixed and late steps to the one current state. States
+/// added to the object after that step join only through <see cref="AddState"/>, so build the object
+/// with all its components at once (or as a template).
 /// </summary>
 /// <typeparam name="M">The machine's own class.</typeparam>
 public abstract class StateMachineMonoBehaviour<M> : Behaviour where M : StateMachineMonoBehaviour<M>
