@@ -43,13 +43,11 @@ public sealed class RunRecorderTests : AppTestBase
         Assert.Equal(Time.FrameCount, report.Frames);
 
         // Each attempt notes the level shown and what the run held as it came up. The retry holds what the
-        // first try held and the two screens made after it came up (the HUD at the first press, the failure
-        // screen at the loss), with at most the frame-rate counter that analytics started when play began:
-        // nothing of the lost attempt's level is left.
+        // first try held, the failure screen (made at the loss) and the frame-rate counter that analytics
+        // started when play began: nothing of the lost attempt's level is left.
         Assert.Equal(("Test", "Test"), (lost.LevelName, retry.LevelName));
         Assert.True(lost.HeapBytes > 0 && lost.SceneObjects > 0);
-        int screens = ObjectsOf(FailedView.Instance!) + ObjectsOf(TestMenu.Instance!);
-        Assert.InRange(retry.SceneObjects - lost.SceneObjects, screens, screens + 1);
+        Assert.Equal(lost.SceneObjects + ObjectsOf(FailedView.Instance!) + 1, retry.SceneObjects);
     }
 
     private static int ObjectsOf(Menu screen) => screen.SceneObject.GetComponentsInChildren<Transform>(includeInactive: true).Count;
