@@ -7,7 +7,7 @@ namespace Desktop.Hosting;
 /// <summary>
 /// Which scene the run starts with. The game boots through <see cref="GameEntry.Boot"/>, which loads its
 /// settings and registers its scenes; build index 0 is its start scene. The demo scenes are always
-/// registered after the game's, as "Demo" and "Gallery".
+/// registered after the game's, as "Demo", "Gallery" and "Menus".
 /// </summary>
 public static class StartScene
 {
@@ -19,6 +19,7 @@ public static class StartScene
         int demo = built.Count == 0 ? 0 : built[^1].Index + 1;
         Scenes.Register(demo, DemoScene.Name, DemoScene.Build);
         Scenes.Register(demo + 1, GalleryScene.Name, GalleryScene.Build);
+        Scenes.Register(demo + 2, MenuGalleryScene.Name, MenuGalleryScene.Build);
         if (sceneName is not null)
         {
             foreach ((int index, string name) in built)
@@ -39,7 +40,12 @@ public static class StartScene
                 return demo + 1;
             }
 
-            string names = string.Join(", ", built.Select(b => b.Name).Append(DemoScene.Name).Append(GalleryScene.Name));
+            if (sceneName == MenuGalleryScene.Name)
+            {
+                return demo + 2;
+            }
+
+            string names = string.Join(", ", built.Select(b => b.Name).Append(DemoScene.Name).Append(GalleryScene.Name).Append(MenuGalleryScene.Name));
             throw new StartupException($"there is no built scene named \"{sceneName}\" (built scenes: {names}).");
         }
 

@@ -112,6 +112,8 @@ public sealed partial class SceneRenderer
             _world.DrawMesh(Shape(renderer.Mesh), renderer.Transform.LocalToWorldMatrix, color);
         }
 
+        // Skinned meshes are solid: drawn before anything see-through blends over them.
+        _skinned.Draw(camera, _world);
         if (_transparent.Count == 0)
         {
             return;

@@ -21,6 +21,7 @@ public sealed partial class SceneRenderer : IFrameRenderer
     private FaultReporter _faults = new();
     private Func<int> _frame = static () => 0;
     private readonly WorldPainter _world = new();
+    private readonly SkinnedMeshPainter _skinned = new();
     private readonly UiPainter _ui = new();
     private readonly TextPainter _text = new();
     private readonly ShapeTextures _shapes = new();
@@ -112,6 +113,7 @@ public sealed partial class SceneRenderer : IFrameRenderer
         _shapes.Dispose();
         _text.Dispose();
         _ui.Dispose();
+        _skinned.Dispose();
         _world.Dispose();
     }
 

@@ -133,6 +133,18 @@ public sealed class WorldPainter : IDisposable
     }
 
     /// <summary>
+    /// A mesh whose vertices are already in world space (the window library's), lit in one colour. Both
+    /// faces are drawn: the mirror into the library's handedness turns the winding of such vertices.
+    /// </summary>
+    public unsafe void DrawWorldSpaceMesh(Mesh mesh, Engine.Color color)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(color);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
     /// A polyline as a flat ribbon that always faces the camera, its width and colour running from the
     /// first point to the last. Corners are mitred (up to twice the width, then bevelled flat), so that a
     /// bent line has no gaps or overlaps at its joints. Points are in engine world space.

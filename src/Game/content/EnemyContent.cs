@@ -45,10 +45,11 @@ public static class EnemyContent
         SceneObject pelvis = BodyPart(body, null, "Pelvis", PrimitiveMesh.Cube, new Vector3(0f, 0.85f, 0f), new Vector3(0.5f, 0.25f, 0.3f), dark);
         SceneObject torso = BodyPart(body, pelvis, "Torso", PrimitiveMesh.Cube, new Vector3(0f, 1.3f, 0f), new Vector3(0.6f, 0.65f, 0.35f), skin);
         SceneObject head = BodyPart(body, torso, "Head", PrimitiveMesh.Sphere, new Vector3(0f, 1.85f, 0f), new Vector3(0.42f, 0.42f, 0.42f), skin);
-        SceneObject armL = BodyPart(body, torso, "ArmL", PrimitiveMesh.Capsule, new Vector3(-0.42f, 1.3f, 0f), new Vector3(0.16f, 0.3f, 0.16f), dark);
-        SceneObject armR = BodyPart(body, torso, "ArmR", PrimitiveMesh.Capsule, new Vector3(0.42f, 1.3f, 0f), new Vector3(0.16f, 0.3f, 0.16f), dark);
-        SceneObject legL = BodyPart(body, pelvis, "LegL", PrimitiveMesh.Capsule, new Vector3(-0.15f, 0.4f, 0f), new Vector3(0.18f, 0.38f, 0.18f), dark);
-        SceneObject legR = BodyPart(body, pelvis, "LegR", PrimitiveMesh.Capsule, new Vector3(0.15f, 0.4f, 0f), new Vector3(0.18f, 0.38f, 0.18f), dark);
+        // Arms and legs are skinned over two bones each, so elbows and knees bend as the enemy walks.
+        SceneObject armL = Limb(body, torso, "ArmL", "ForearmL", new Vector3(-0.42f, 1.55f, 0f), ArmLength, 0.085f, dark);
+        SceneObject armR = Limb(body, torso, "ArmR", "ForearmR", new Vector3(0.42f, 1.55f, 0f), ArmLength, 0.085f, dark);
+        SceneObject legL = Limb(body, pelvis, "LegL", "ShinL", new Vector3(-0.15f, 0.78f, 0f), LegLength, 0.1f, dark);
+        SceneObject legR = Limb(body, pelvis, "LegR", "ShinR", new Vector3(0.15f, 0.78f, 0f), LegLength, 0.1f, dark);
 
         var marks = new[]
         {
@@ -88,9 +89,31 @@ public static class EnemyContent
         return root;
     }
 
+    /// <summary>From the shoulder to the hand, and from the hip to the sole.</summary>
+    public const float ArmLength = 0.55f;
+
+    public const float LegLength = 0.7f;
+
+    private static SceneObject Limb(SceneObject body, SceneObject attachedTo, string name, string lowerName, Vector3 top, float length, float radius, Color color)
+    {
+        (SceneObject limb, _) = SkinnedLimb.Build(body, name, lowerName, top, length, radius, color);
+        Physical(limb, attachedTo);
+        // A ball about the middle of the limb, as big as the limb is thick at the joint, to rest on when it falls.
+        SphereCollider ball = limb.GetComponent<SphereCollider>()!;
+        ball.Center = new Vector3(0f, -length * 0.5f, 0f);
+        ball.Radius = length * 0.25f;
+        return limb;
+    }
+
     private static SceneObject BodyPart(SceneObject body, SceneObject? attachedTo, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Color color)
     {
         SceneObject part = MeshBuild.Part(body, name, mesh, position, scale, color);
+        Physical(part, attachedTo);
+        return part;
+    }
+
+    private static void Physical(SceneObject part, SceneObject? attachedTo)
+    {
         // Off the enemy layer, so the gun's target search sees only the enemy's own hit box; the ball lets
         // the part rest on the ground by its surface rather than its centre.
         part.Layer = 0;
@@ -102,8 +125,6 @@ public static class EnemyContent
             FixedJoint joint = part.AddComponent<FixedJoint>();
             joint.ConnectedBody = attachedTo.GetComponent<Rigidbody>();
         }
-
-        return part;
     }
 
     /// <summary>

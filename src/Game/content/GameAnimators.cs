@@ -79,6 +79,11 @@ public static class GameAnimators
         walk.AddChannel(ClipProperty.Rotation, ClipWave.Sine, new Vector3(-30f, 0f, 0f), "Body/LegR");
         walk.AddChannel(ClipProperty.Rotation, ClipWave.Sine, new Vector3(-25f, 0f, 0f), "Body/ArmL");
         walk.AddChannel(ClipProperty.Rotation, ClipWave.Sine, new Vector3(25f, 0f, 0f), "Body/ArmR");
+        // Knees bend while their leg swings forward, elbows while their arm is ahead.
+        walk.AddChannel(ClipProperty.Rotation, ClipWave.Bob, new Vector3(50f, 0f, 0f), "Body/LegL/ShinL");
+        walk.AddChannel(ClipProperty.Rotation, ClipWave.Bob, new Vector3(50f, 0f, 0f), "Body/LegR/ShinR").Repeat(1f, 0.5f);
+        walk.AddChannel(ClipProperty.Rotation, ClipWave.Bob, new Vector3(-40f, 0f, 0f), "Body/ArmL/ForearmL").Repeat(1f, 0.25f);
+        walk.AddChannel(ClipProperty.Rotation, ClipWave.Bob, new Vector3(-40f, 0f, 0f), "Body/ArmR/ForearmR").Repeat(1f, 0.75f);
 
         AnimatorState hit = controller.AddState(Hit, 0.3f, loop: false);
         hit.AddChannel(ClipProperty.Rotation, ClipWave.Recoil, new Vector3(-18f, 0f, 0f), "Body");

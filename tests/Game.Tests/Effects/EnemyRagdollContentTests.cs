@@ -28,7 +28,12 @@ public sealed class EnemyRagdollContentTests
         Assert.InRange(torn, 3, 5);
 
         rig.Seconds(1.5f);
-        Assert.All(bodies, b => Assert.InRange(b.Transform.Position.Y, -0.01f, 3f));
+        // Each part rests on its ball: a limb's origin is its joint, which may lie lower than its middle.
+        Assert.All(bodies, b =>
+        {
+            SphereCollider ball = b.GetComponent<SphereCollider>()!;
+            Assert.InRange(b.Transform.TransformPoint(ball.Center).Y - ball.WorldRadius, -0.01f, 3f);
+        });
 
         rig.Seconds(1f);
         Assert.False(enemy);
