@@ -258,4 +258,27 @@ public sealed class ScenesTests : EngineTestBase
         Assert.False(plain);
         Assert.Equal(new[] { "plain.OnDisable", "plain.OnDestroy", "kept.OnDisable", "kept.OnDestroy" }, Journal.Take());
     }
+
+    [Fact]
+    public void AMovedRootGoesWithItsNewSceneAndChildrenOrUnloadedScenesAreRefused()
+    {
+        Scenes.LoadAsync(2, LoadMode.Additive);
+        AdvanceFrames(2);
+        Scene hud = Scenes.GetByName("Hud")!;
+        var root = new SceneObject("root");
+        SceneObject child = root.CreateChild("child");
+        Scene start = root.Scene;
+
+        Assert.True(Scenes.MoveObjectToScene(root, hud));
+        Assert.Same(hud, root.Scene);
+        Assert.Same(hud, child.Scene);
+        Assert.Contains(root, hud.RootObjects);
+        Assert.DoesNotContain(root, start.RootObjects);
+        Assert.False(Scenes.MoveObjectToScene(child, start));
+        Scenes.UnloadAsync(hud);
+        AdvanceFrames(2);
+
+        Assert.True(root == null);
+        Assert.False(Scenes.MoveObjectToScene(new SceneObject("late"), hud));
+    }
 }

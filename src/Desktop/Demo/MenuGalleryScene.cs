@@ -124,11 +124,12 @@ public static class MenuGalleryScene
         bodyObject.AddComponent<Animator>().Controller = WiggleController();
 
         Transform t = body;
-        GalleryUi.Panel(t, "Shadow", new Vector2(760f, 1040f), new Vector2(0f, -16f), new Color(0f, 0f, 0f, 0.35f), GalleryUi.Rounded(56f));
+        // The shadow only peeks out below the card: drawn under it, it would show through a fading card.
+        GalleryUi.Panel(t, "Shadow", new Vector2(700f, 28f), new Vector2(0f, -528f), new Color(0f, 0f, 0f, 0.35f), GalleryUi.Rounded(14f));
         GalleryUi.Panel(t, "Card", new Vector2(760f, 1040f), Vector2.Zero, Cream, GalleryUi.Rounded(56f));
-        GalleryUi.Panel(t, "Header", new Vector2(760f, 190f), new Vector2(0f, 425f), Orange, GalleryUi.Rounded(56f));
-        GalleryUi.Panel(t, "Header base", new Vector2(760f, 60f), new Vector2(0f, 360f), Orange);
-        GalleryUi.Label(t, "Title", "<b>Daily reward</b>", 66f, new Vector2(600f, 100f), new Vector2(0f, 420f), Color.White);
+        // One shape for the header: two overlapping ones would show a seam while the card fades.
+        GalleryUi.Panel(t, "Header", new Vector2(712f, 172f), new Vector2(0f, 410f), Orange, GalleryUi.Rounded(40f));
+        GalleryUi.Label(t, "Title", "<b>Daily reward</b>", 66f, new Vector2(600f, 100f), new Vector2(0f, 410f), Color.White);
         Image close = GalleryUi.Panel(t, "Close", new Vector2(84f, 84f), new Vector2(310f, 470f), new Color(0.55f, 0.25f, 0.05f, 0.9f), Sprite.Shape(SpriteKind.Circle));
         Image cross = GalleryUi.Panel(close.Transform, "Cross", new Vector2(44f, 44f), Vector2.Zero, Color.White, Sprite.Shape(SpriteKind.Cross, thickness: 0.22f));
         cross.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);

@@ -4,6 +4,8 @@ namespace Report;
 public sealed class LevelRecord
 {
     private readonly List<int> _chainLengths = new(64);
+    private readonly List<double> _gridLocks = new(64);
+    private readonly List<double> _waveGaps = new(8);
 
     public LevelRecord(int levelIndex, int attempt)
     {
@@ -26,6 +28,19 @@ public sealed class LevelRecord
     public double DurationSeconds { get; private set; }
 
     public IReadOnlyList<int> ChainLengths => _chainLengths;
+
+    /// <summary>
+    /// Game seconds from each fired chain's release until the grid could be played again: the wait the
+    /// player sits through after every chain. A chain whose shots cleared a wave is left out (its wait is
+    /// the wave gap), and so is one whose level ended before play came back.
+    /// </summary>
+    public IReadOnlyList<double> GridLockSeconds => _gridLocks;
+
+    /// <summary>
+    /// Game seconds between waves as the player waits them: from the release of the chain that cleared a
+    /// wave to the grid being playable in the next one (the magazine's last shots, the pause, the refill).
+    /// </summary>
+    public IReadOnlyList<double> WaveGapSeconds => _waveGaps;
 
     public int Shots { get; set; }
 
@@ -64,4 +79,8 @@ public sealed class LevelRecord
     }
 
     public void AddChain(int length) => _chainLengths.Add(length);
+
+    public void AddGridLock(double seconds) => _gridLocks.Add(seconds);
+
+    public void AddWaveGap(double seconds) => _waveGaps.Add(seconds);
 }

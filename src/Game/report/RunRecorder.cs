@@ -5,8 +5,9 @@ namespace Report;
 
 /// <summary>
 /// Fills a <see cref="RunReport"/> from the game's own notifications: the state manager's changes
-/// (a level shown on its menu, played, won or lost), the player controller's release of a chain, and
-/// the gun's shots. It only listens; it changes nothing in the game.
+/// (a level shown on its menu, played, won or lost), the player controller's release of a chain, its
+/// pause between waves and its giving the grid back, and the gun's shots. It only listens; it changes
+/// nothing in the game.
 /// </summary>
 /// <remarks>
 /// The player controller and the gun live and die with each level, so once a frame (at its end) the
@@ -25,6 +26,12 @@ public sealed class RunRecorder : IDisposable
     private Gun? _gun;
     private LevelRecord? _current;
     private bool _attached;
+
+    /// <summary>When the last fired chain was released, while the grid has not come back; null otherwise.</summary>
+    private double? _lockedSince;
+
+    /// <summary>When the chain that cleared a wave was released, until the grid comes back in the next wave; null otherwise.</summary>
+    private double? _waveClearedAt;
 
     /// <param name="levelIndex">The index of the level being shown when its menu comes up; by default the level content's own.</param>
     public RunRecorder(RunReport report, Func<int>? levelIndex = null)
@@ -82,10 +89,29 @@ public sealed class RunRecorder : IDisposable
             }
 
             _player = player;
+            _lockedSince = null;
+            _waveClearedAt = null;
             if (_player is not null)
             {
                 _player.OnTouchRealease += _onRelease;
             }
+        }
+
+        // The grid comes back to the player at the end of its refill, not on a notification of its own.
+        if (_player is not null && _player && _player.CanTouch)
+        {
+            if (_lockedSince is { } since && Recording)
+            {
+                _current!.AddGridLock(Time.GameTime - since);
+            }
+
+            if (_waveClearedAt is { } clearedAt && Recording)
+            {
+                _current!.AddWaveGap(Time.GameTime - clearedAt);
+            }
+
+            _lockedSince = null;
+            _waveClearedAt = null;
         }
 
         Gun? gun = _player is not null && _player && _player._playerGun ? _player._playerGun : null;
@@ -145,9 +171,15 @@ public sealed class RunRecorder : IDisposable
         }
     }
 
+    private bool Recording => _current is not null && _current.Outcome == LevelOutcome.Unfinished;
+
     private void OnStateChanged(GameState state)
     {
         double now = Time.GameTime;
+
+        // A wait under way when the level is shown again or ends never ends in play.
+        _lockedSince = null;
+        _waveClearedAt = null;
         switch (state)
         {
             case GameState.MENU:
@@ -194,9 +226,21 @@ public sealed class RunRecorder : IDisposable
     {
         // Raised for a fired chain (its positions are still listed) and when play pauses between waves (none are).
         int length = _player is not null ? _player.AmmoPositions.Count : 0;
-        if (length > 0 && _current is not null && _current.Outcome == LevelOutcome.Unfinished)
+        if (!Recording)
         {
-            _current.AddChain(length);
+            return;
+        }
+
+        if (length > 0)
+        {
+            _current!.AddChain(length);
+            _lockedSince = Time.GameTime;
+        }
+        else
+        {
+            // The wave is cleared: the wait of the chain that cleared it goes on until the next wave's grid.
+            _waveClearedAt = _lockedSince ?? Time.GameTime;
+            _lockedSince = null;
         }
     }
 

@@ -64,8 +64,11 @@ public sealed class RunReport
     ///   "gameSeconds", "frames",
     ///   "levels": [ { "levelIndex", "attempt", "outcome" ("SUCCESS" | "FAIL" | "unfinished"), "started",
     ///                 "durationSeconds", "chainsFired", "chainLengths": [..], "shots", "damage", "kills",
+    ///                 "gridLockSeconds": [..], "meanGridLockSeconds", "waveGapSeconds": [..], "meanWaveGapSeconds"
+    ///                 (the means null when there is nothing to average),
     ///                 "level" (its name, or null), "heapBytes", "sceneObjects" (when it came up; -1 unmeasured) } ],
-    ///   "totals": { "levels", "successes", "failures", "unfinished", "chainsFired", "shots", "damage", "kills" },
+    ///   "totals": { "levels", "successes", "failures", "unfinished", "chainsFired", "shots", "damage", "kills",
+    ///               "meanGridLockSeconds", "meanWaveGapSeconds" },
     ///   "frameTimes": { "source", "count", "meanMs", "minMs", "maxMs", "p50Ms", "p95Ms", "p99Ms" } }
     /// </code>
     /// </summary>
@@ -116,6 +119,8 @@ public sealed class RunReport
         long shots = 0;
         long damage = 0;
         long kills = 0;
+        var locks = new List<double>();
+        var gaps = new List<double>();
         json.WriteStartArray("levels");
         foreach (LevelRecord level in _levels)
         {
@@ -136,6 +141,10 @@ public sealed class RunReport
             json.WriteNumber("shots", level.Shots);
             json.WriteNumber("damage", level.Damage);
             json.WriteNumber("kills", level.Kills);
+            WriteSeconds(json, "gridLockSeconds", "meanGridLockSeconds", level.GridLockSeconds);
+            WriteSeconds(json, "waveGapSeconds", "meanWaveGapSeconds", level.WaveGapSeconds);
+            locks.AddRange(level.GridLockSeconds);
+            gaps.AddRange(level.WaveGapSeconds);
             if (level.LevelName is null)
             {
                 json.WriteNull("level");
@@ -179,6 +188,8 @@ public sealed class RunReport
         json.WriteNumber("shots", shots);
         json.WriteNumber("damage", damage);
         json.WriteNumber("kills", kills);
+        WriteMean(json, "meanGridLockSeconds", locks);
+        WriteMean(json, "meanWaveGapSeconds", gaps);
         json.WriteEndObject();
 
         FrameTimeStats stats = FrameTimes.Summarise();
@@ -194,6 +205,30 @@ public sealed class RunReport
         json.WriteEndObject();
 
         json.WriteEndObject();
+    }
+
+    private static void WriteSeconds(Utf8JsonWriter json, string listName, string meanName, IReadOnlyList<double> seconds)
+    {
+        json.WriteStartArray(listName);
+        foreach (double s in seconds)
+        {
+            json.WriteNumberValue(Rounded(s));
+        }
+
+        json.WriteEndArray();
+        WriteMean(json, meanName, seconds);
+    }
+
+    private static void WriteMean(Utf8JsonWriter json, string name, IReadOnlyList<double> seconds)
+    {
+        if (seconds.Count == 0)
+        {
+            json.WriteNull(name);
+        }
+        else
+        {
+            json.WriteNumber(name, Rounded(seconds.Average()));
+        }
     }
 
     /// <summary>The document as indented UTF-8 text.</summary>

@@ -247,15 +247,19 @@ public sealed class AnimationTests : GameTestBase
         CanvasGroup group = rt.SceneObject.AddComponent<CanvasGroup>();
         Time.TimeScale = 0f;
 
+        int actions = 0;
         AnimationService.Play(rt, Linear(DataAsset.Create<ScaleSettings>().Setup(0f, 1f)));
         AnimationService.Instance.FadeOut(group, 0.5f);
+        AnimationService.ActionIn(() => actions++, 0.25f);
         Step(Second);
 
         Assert.Equal(1f, rt.LocalScale.X);
         Assert.Equal(1f, group.Alpha);
+        Assert.Equal(0, actions);
         Time.TimeScale = 1f;
         Step(Second / 2);
         Assert.Equal(0f, group.Alpha);
+        Assert.Equal(1, actions);
     }
 
     [Fact]

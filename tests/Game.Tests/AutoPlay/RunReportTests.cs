@@ -42,6 +42,9 @@ public sealed class RunReportTests : IDisposable
         retry.Shots = 9;
         retry.Damage = 400;
         retry.Kills = 5;
+        retry.AddGridLock(1.25);
+        retry.AddGridLock(1.75);
+        retry.AddWaveGap(2.5);
         retry.Stamp(55.5);
         retry.Outcome = LevelOutcome.Success;
         report.BeginLevel(3);
@@ -57,14 +60,21 @@ public sealed class RunReportTests : IDisposable
 
         JsonElement[] levels = [.. root.GetProperty("levels").EnumerateArray()];
         Assert.Equal(3, levels.Length);
-        Assert.Equal(["levelIndex", "attempt", "outcome", "started", "durationSeconds", "chainsFired", "chainLengths", "shots", "damage", "kills", "level", "heapBytes", "sceneObjects"], Names(levels[0]));
+        Assert.Equal(
+            ["levelIndex", "attempt", "outcome", "started", "durationSeconds", "chainsFired", "chainLengths", "shots", "damage", "kills",
+             "gridLockSeconds", "meanGridLockSeconds", "waveGapSeconds", "meanWaveGapSeconds", "level", "heapBytes", "sceneObjects"],
+            Names(levels[0]));
+        // The waits after each chain and between waves, with their means; none to average gives null.
+        Assert.Equal("[1.25,1.75] 1.5 [2.5] 2.5", Waits(levels[1]));
+        Assert.Equal("[] null [] null", Waits(levels[0]));
         Assert.Equal("2/1 FAIL True 20.25 2 [5,3] 8 120 2", Describe(levels[0]));
         Assert.Equal("2/2 SUCCESS True 30.5 1 [9] 9 400 5", Describe(levels[1]));
         Assert.Equal("3/1 unfinished False 0 0 [] 0 0 0", Describe(levels[2]));
 
         JsonElement totals = root.GetProperty("totals");
-        Assert.Equal("3 1 1 1 3 17 520 7", string.Join(' ', totals.EnumerateObject().Select(p => p.Value.GetInt64())));
-        Assert.Equal(["levels", "successes", "failures", "unfinished", "chainsFired", "shots", "damage", "kills"], Names(totals));
+        Assert.Equal("3 1 1 1 3 17 520 7", string.Join(' ', totals.EnumerateObject().Take(8).Select(p => p.Value.GetInt64())));
+        Assert.Equal(["levels", "successes", "failures", "unfinished", "chainsFired", "shots", "damage", "kills", "meanGridLockSeconds", "meanWaveGapSeconds"], Names(totals));
+        Assert.Equal((1.5, 2.5), (totals.GetProperty("meanGridLockSeconds").GetDouble(), totals.GetProperty("meanWaveGapSeconds").GetDouble()));
 
         JsonElement frames = root.GetProperty("frameTimes");
         Assert.Equal("simulation", frames.GetProperty("source").GetString());
@@ -141,6 +151,14 @@ public sealed class RunReportTests : IDisposable
     }
 
     private static string[] Names(JsonElement element) => [.. element.EnumerateObject().Select(p => p.Name)];
+
+    private static string Waits(JsonElement level)
+    {
+        static string List(JsonElement list) => "[" + string.Join(',', list.EnumerateArray().Select(v => v.GetDouble().ToString(System.Globalization.CultureInfo.InvariantCulture))) + "]";
+        return string.Join(' ',
+            List(level.GetProperty("gridLockSeconds")), level.GetProperty("meanGridLockSeconds").GetRawText(),
+            List(level.GetProperty("waveGapSeconds")), level.GetProperty("meanWaveGapSeconds").GetRawText());
+    }
 
     private static string Describe(JsonElement level) =>
         $"{level.GetProperty("levelIndex").GetInt32()}/{level.GetProperty("attempt").GetInt32()} {level.GetProperty("outcome").GetString()} "

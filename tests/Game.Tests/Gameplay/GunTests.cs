@@ -143,11 +143,12 @@ public sealed class GunTests
         Assert.False(rig.Gun.CanShoot);
         Assert.Empty(rig.ShotTimes());
 
-        // ...but the player picks again only when the burst (0.1 s a tile) and the refill (two pauses) are over.
+        // ...but the player picks again only when the burst (0.1 s a tile) and the refill (a pause, then the
+        // new tiles' slide into their cells) are over.
         Assert.False(rig.Player.CanTouch);
         Assert.True(rig.Grid.IsSettling);
         Assert.True(rig.AdvanceUntil(() => rig.Player.CanTouch, 3f));
-        float settled = 4 * PlayerCharacter.BurstInterval + 2 * GridUI.RefillPause;
+        float settled = 4 * PlayerCharacter.BurstInterval + GridUI.RefillPause + GridTile.MoveDuration;
         Assert.InRange(Time.GameTime - released, settled, settled + 0.1f);
         Assert.False(rig.Grid.IsSettling);
         Assert.Equal(1, events.EndShooting);

@@ -172,7 +172,9 @@ public sealed partial class GridUI : Behaviour
             UpdateGrid();
             FilGrid(true);
             EnsurePlayable(levelStart: false);
-            yield return new WaitForSeconds(RefillPause);
+
+            // The refill is over once its tiles have slid into their cells; play may resume from then.
+            yield return new WaitForSeconds(GridTile.MoveDuration);
         }
         finally
         {
@@ -184,6 +186,9 @@ public sealed partial class GridUI : Behaviour
             _resumeWhenSettled = false;
             PlayerCanplay();
         }
+
+        // The rest of the closing pause: nothing waits on it any more.
+        yield return new WaitForSeconds(RefillPause - GridTile.MoveDuration);
     }
 
     /// <summary>Fills every empty cell, bottom row first: at level start with the fixed tiles, the forced element or the pool; on a refill from above.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using TalvixTools.Audio;
 using TalvixTools.TouchInput;
 
@@ -24,6 +25,36 @@ public sealed partial class PlayerCharacter
         if (_chainFinger == ChainRules.NoFinger && IsChainPointer(fingerId))
         {
             _chainFinger = fingerId;
+        }
+    }
+
+    /// <summary>
+    /// Play resumed while the chain's finger is still down: it counts as pressed again where it is, so
+    /// the player need not lift and press again. Its press (or the last chain's release) came while the
+    /// grid could not be played and picked nothing; now the tile under it, if any, is picked as a press
+    /// would pick it, and the tiles it enters from here extend the chain.
+    /// </summary>
+    private void PressHeldFinger()
+    {
+        if (_isTouch || _ammoList.Count > 0 || _chainFinger == ChainRules.NoFinger || GameStates.Current != GameState.GAME
+            || !ChainRules.IsFingerDown(_chainFinger, Touches.Current))
+        {
+            return;
+        }
+
+        _isTouch = true;
+        PointerEventData? pointer = EventSystem.GetPointer(_chainFinger);
+        if (pointer is null)
+        {
+            return;
+        }
+
+        // Afresh, not this frame's hit: the tiles under the finger may have moved since the input was read.
+        SceneObject? under = EventSystem.Raycast(pointer.Position);
+        AmmoTile? tile = under != null ? under.GetComponentInParent<AmmoTile>() : null;
+        if (tile)
+        {
+            tile!.PointerDown(_chainFinger);
         }
     }
 

@@ -58,10 +58,19 @@ public sealed partial class PlayerCharacter : Singleton<PlayerCharacter>
 
     public AmmoTile? CurrentAmmoTile => _currentAmmoTile;
 
+    /// <summary>Whether the player may pick; turning it on presses again for a finger still held (<see cref="PressHeldFinger"/>).</summary>
     public bool CanTouch
     {
         get => _canTouch;
-        set => _canTouch = value;
+        set
+        {
+            bool resumed = value && !_canTouch;
+            _canTouch = value;
+            if (resumed)
+            {
+                PressHeldFinger();
+            }
+        }
     }
 
     public bool IsTouch => _isTouch;
