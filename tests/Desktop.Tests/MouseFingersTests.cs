@@ -1,5 +1,6 @@
 using System.Numerics;
 using Desktop.Input;
+using Engine;
 
 namespace Desktop.Tests;
 
@@ -9,7 +10,7 @@ public sealed class MouseFingersTests
 
     private string Step(float x, float y, bool left = false, bool right = false, bool modifier = false, bool focused = true)
     {
-        IReadOnlyList<FingerState> frame = _fingers.Update(new PointerSample(new Vector2(x, y), left, right, modifier, focused));
+        IReadOnlyList<Touch> frame = _fingers.Update(new WindowInput(new Vector2(x, y), left, right, modifier, focused));
         return string.Join(" ", frame.Select(f => $"{f.FingerId}:{f.Phase}@{f.Position.X},{f.Position.Y}"));
     }
 
@@ -28,9 +29,9 @@ public sealed class MouseFingersTests
     public void TheMovedPhaseCarriesTheMotionSinceTheLastFrame()
     {
         Step(10, 10, left: true);
-        FingerState moved = _fingers.Update(new PointerSample(new Vector2(13, 6), true, false, false, true))[0];
+        Touch moved = _fingers.Update(new WindowInput(new Vector2(13, 6), true, false, false, true))[0];
 
-        Assert.Equal(new Vector2(3, -4), moved.Delta);
+        Assert.Equal(new Vector2(3, -4), moved.DeltaPosition);
     }
 
     [Fact]

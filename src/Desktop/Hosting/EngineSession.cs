@@ -112,7 +112,7 @@ public sealed class EngineSession : IHostedSession
         Guard(() => App.NotifyPause(paused), "The pause notification");
     }
 
-    public void Step(double seconds, IReadOnlyList<FingerState> fingers, in PointerSample pointer)
+    public void Step(double seconds, IReadOnlyList<Touch> fingers, in WindowInput pointer)
     {
         // The automatic player feeds the finger itself; the mouse would only get in its way. A playing
         // video takes the mouse's fingers for itself.
@@ -196,17 +196,17 @@ public sealed class EngineSession : IHostedSession
     }
 
     /// <summary>Hands the mouse's fingers to the engine's touches, which work out the phases themselves.</summary>
-    private static void Feed(IReadOnlyList<FingerState> fingers)
+    private static void Feed(IReadOnlyList<Touch> fingers)
     {
         for (int i = 0; i < fingers.Count; i++)
         {
-            FingerState finger = fingers[i];
+            Touch finger = fingers[i];
             switch (finger.Phase)
             {
-                case FingerPhase.Canceled:
+                case TouchPhase.Canceled:
                     Touches.Cancel(finger.FingerId);
                     break;
-                case FingerPhase.Ended:
+                case TouchPhase.Ended:
                     Touches.SetFinger(finger.FingerId, finger.Position, false);
                     break;
                 default:

@@ -25,8 +25,8 @@ public static class HeadlessHost
             Log.Info("[Host] Headless until the game quits (use --frames N to stop sooner)");
         }
 
-        var pointer = new PointerSample(default, false, false, false, true);
-        IReadOnlyList<FingerState> none = [];
+        var pointer = new WindowInput(default, false, false, false, true);
+        IReadOnlyList<Touch> none = [];
         while (!session.Finished)
         {
             session.Step(options.HeadlessStep, none, pointer);

@@ -1,4 +1,5 @@
 using Desktop.Input;
+using Engine;
 
 namespace Desktop.Hosting;
 
@@ -25,7 +26,7 @@ public interface IHostedSession
     void NotifyPause(bool paused);
 
     /// <summary>Runs one engine frame of <paramref name="seconds"/> with the pointer as it was sampled.</summary>
-    void Step(double seconds, IReadOnlyList<FingerState> fingers, in PointerSample pointer);
+    void Step(double seconds, IReadOnlyList<Touch> fingers, in WindowInput pointer);
 
     /// <summary>The loop ended: tell the game it quits and write what the session keeps (recording, stats).</summary>
     void End();

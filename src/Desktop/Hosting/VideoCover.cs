@@ -1,4 +1,3 @@
-using Desktop.Input;
 using Desktop.Rendering;
 using Engine;
 using Talvix.QuiboSDK;
@@ -16,7 +15,7 @@ public sealed class VideoCover
     private bool _pressedOnClose;
 
     /// <summary>Takes this frame's fingers; true when a video covers the game and the fingers are its.</summary>
-    public bool Intercept(IReadOnlyList<FingerState> fingers)
+    public bool Intercept(IReadOnlyList<Touch> fingers)
     {
         AdvertisementManager ads = TalvixSDK.Advertisement;
         if (ads.ActiveVideo is null)
@@ -36,7 +35,7 @@ public sealed class VideoCover
         Engine.Rect close = AdLayout.CloseButton(Screen.Width, Screen.Height);
         for (int i = 0; i < fingers.Count; i++)
         {
-            FingerState finger = fingers[i];
+            Touch finger = fingers[i];
             if (finger.FingerId != 0)
             {
                 continue;
@@ -44,10 +43,10 @@ public sealed class VideoCover
 
             switch (finger.Phase)
             {
-                case FingerPhase.Began:
+                case TouchPhase.Began:
                     _pressedOnClose = close.Contains(finger.Position);
                     break;
-                case FingerPhase.Ended:
+                case TouchPhase.Ended:
                     if (_pressedOnClose && close.Contains(finger.Position))
                     {
                         Log.Info("[Host] The video was closed before its end");
@@ -56,7 +55,7 @@ public sealed class VideoCover
 
                     _pressedOnClose = false;
                     break;
-                case FingerPhase.Canceled:
+                case TouchPhase.Canceled:
                     _pressedOnClose = false;
                     break;
             }

@@ -27,7 +27,7 @@ public sealed class WindowHost : IDisposable
     private readonly HostOptions _options;
     private readonly string _dataFolder;
     private readonly MouseFingers _fingers = new();
-    private readonly List<FingerState> _stillFingers = new(2);
+    private readonly List<Touch> _stillFingers = new(2);
     private bool _open;
     private WindowSize _size = new(HostOptions.DefaultWidth, HostOptions.DefaultHeight);
     private bool _sizeReported;
@@ -140,8 +140,8 @@ public sealed class WindowHost : IDisposable
                 _screenshotRequested = true;
             }
 
-            PointerSample pointer = SamplePointer(letterbox);
-            IReadOnlyList<FingerState> fingers = _fingers.Update(pointer);
+            WindowInput pointer = SamplePointer(letterbox);
+            IReadOnlyList<Touch> fingers = _fingers.Update(pointer);
 
             if (!quit)
             {
@@ -227,12 +227,12 @@ public sealed class WindowHost : IDisposable
         letterbox = Letterbox.Fit(logicalWidth, logicalHeight, _size.Width, _size.Height);
     }
 
-    private PointerSample SamplePointer(in Letterbox letterbox)
+    private WindowInput SamplePointer(in Letterbox letterbox)
     {
         Vector2 mouse = Raylib.GetMousePosition();
         bool modifier = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
             || Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        return new PointerSample(
+        return new WindowInput(
             letterbox.WindowToScreen(mouse.X, mouse.Y),
             Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left),
             Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right),
@@ -240,14 +240,14 @@ public sealed class WindowHost : IDisposable
             _focused);
     }
 
-    private List<FingerState> StillFingers(IReadOnlyList<FingerState> fingers)
+    private List<Touch> StillFingers(IReadOnlyList<Touch> fingers)
     {
         _stillFingers.Clear();
-        foreach (FingerState finger in fingers)
+        foreach (Touch finger in fingers)
         {
-            if (finger.Phase is FingerPhase.Began or FingerPhase.Moved or FingerPhase.Stationary)
+            if (finger.Phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary)
             {
-                _stillFingers.Add(finger with { Phase = FingerPhase.Stationary, Delta = Vector2.Zero });
+                _stillFingers.Add(new Touch(finger.FingerId, finger.Position, Vector2.Zero, TouchPhase.Stationary, finger.TapCount));
             }
         }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 
 namespace Desktop.Input;
 
@@ -12,12 +13,12 @@ public sealed class MouseFingers
 {
     private readonly Finger _primary = new(0);
     private readonly Finger _secondary = new(1);
-    private readonly List<FingerState> _frame = new(2);
+    private readonly List<Touch> _frame = new(2);
 
     /// <summary>The fingers of the last <see cref="Update"/>, finger 0 first; ended ones appear once.</summary>
-    public IReadOnlyList<FingerState> Fingers => _frame;
+    public IReadOnlyList<Touch> Fingers => _frame;
 
-    public IReadOnlyList<FingerState> Update(in PointerSample sample)
+    public IReadOnlyList<Touch> Update(in WindowInput sample)
     {
         _frame.Clear();
         if (!sample.Focused)
@@ -53,20 +54,20 @@ public sealed class MouseFingers
         {
             finger.Down = true;
             finger.Position = position;
-            _frame.Add(new FingerState(finger.Id, FingerPhase.Began, position, Vector2.Zero));
+            _frame.Add(Finger.Touch(finger.Id, position, Vector2.Zero, TouchPhase.Began));
         }
         else if (held)
         {
             Vector2 delta = position - finger.Position;
             finger.Position = position;
-            _frame.Add(new FingerState(finger.Id, delta == Vector2.Zero ? FingerPhase.Stationary : FingerPhase.Moved, position, delta));
+            _frame.Add(Finger.Touch(finger.Id, position, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
         }
         else if (finger.Down)
         {
             finger.Down = false;
             Vector2 delta = position - finger.Position;
             finger.Position = position;
-            _frame.Add(new FingerState(finger.Id, FingerPhase.Ended, position, delta));
+            _frame.Add(Finger.Touch(finger.Id, position, delta, TouchPhase.Ended));
         }
     }
 
@@ -76,12 +77,15 @@ public sealed class MouseFingers
         {
             finger.Down = false;
             finger.Canceled = true;
-            _frame.Add(new FingerState(finger.Id, FingerPhase.Canceled, finger.Position, Vector2.Zero));
+            _frame.Add(Finger.Touch(finger.Id, finger.Position, Vector2.Zero, TouchPhase.Canceled));
         }
     }
 
     private sealed class Finger(int id)
     {
+        /// <summary>A finger of the mouse as the engine's touch; it carries no tap count, which the engine works out as it takes the finger.</summary>
+        public static Touch Touch(int id, Vector2 position, Vector2 delta, TouchPhase phase) => new(id, position, delta, phase, tapCount: 0);
+
         public int Id { get; } = id;
 
         public bool Down { get; set; }

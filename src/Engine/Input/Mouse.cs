@@ -32,6 +32,7 @@ public static class Mouse
 
     public static bool WasReleasedThisFrame(MouseButton button) => Button(button).Released;
 
+    [HostOnly]
     public static void SetPosition(Vector2 position)
     {
         if (float.IsFinite(position.X) && float.IsFinite(position.Y))
@@ -41,6 +42,7 @@ public static class Mouse
         }
     }
 
+    [HostOnly]
     public static void SetButton(MouseButton button, bool isDown)
     {
         ButtonFeed feed = Button(button);
@@ -52,6 +54,7 @@ public static class Mouse
         }
     }
 
+    [HostOnly]
     public static void AddScroll(float steps)
     {
         if (float.IsFinite(steps))

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>One finger in one frame. Positions are screen pixels, origin at the bottom left, y up.</summary>
+/// <summary>
+/// One finger in one frame, in every layer: the engine's touches, the event system's pointers and the
+/// host's mouse fingers. Positions are screen pixels, origin at the bottom left, y up.
+/// </summary>
 public readonly struct Touch : IEquatable<Touch>
 {
     public Touch(int fingerId, Vector2 position, Vector2 deltaPosition, TouchPhase phase, int tapCount)
@@ -24,7 +27,10 @@ public readonly struct Touch : IEquatable<Touch>
 
     public TouchPhase Phase { get; }
 
-    /// <summary>1 for a first touch; 2, 3... for quick taps in the same spot (see <see cref="Touches.MultiTapSeconds"/>).</summary>
+    /// <summary>
+    /// 1 for a first touch; 2, 3... for quick taps in the same spot (see <see cref="Touches.MultiTapSeconds"/>);
+    /// 0 on a host's raw finger, whose taps the engine counts as it takes it.
+    /// </summary>
     public int TapCount { get; }
 
     public bool Equals(Touch other) =>

@@ -54,6 +54,7 @@ public static partial class Touches
     /// <paramref name="isDown"/> is false. Calling it again with the same state only moves the finger.
     /// Negative finger ids and positions that are not numbers are ignored with a warning.
     /// </summary>
+    [HostOnly]
     public static void SetFinger(int fingerId, Vector2 position, bool isDown)
     {
         if (fingerId < 0 || !float.IsFinite(position.X) || !float.IsFinite(position.Y))
@@ -92,6 +93,7 @@ public static partial class Touches
     }
 
     /// <summary>The system took a finger away: its touch ends as <see cref="TouchPhase.Canceled"/>. Nothing happens for a finger that is not down.</summary>
+    [HostOnly]
     public static void Cancel(int fingerId)
     {
         FingerFeed? finger = fingerId < 0 ? null : Find(fingerId, create: false);
@@ -106,6 +108,7 @@ public static partial class Touches
     }
 
     /// <summary>Cancels every finger that is down (the app lost focus).</summary>
+    [HostOnly]
     public static void CancelAll()
     {
         foreach (FingerFeed finger in Fingers)

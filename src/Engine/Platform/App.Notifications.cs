@@ -19,6 +19,7 @@ public static partial class App
     public static void Quit() => QuitRequested = true;
 
     /// <summary>Every live behaviour gets OnApplicationFocus, then <see cref="FocusChanged"/> is raised.</summary>
+    [HostOnly]
     public static void NotifyFocus(bool hasFocus)
     {
         Broadcast(Notification.Focus, hasFocus);
@@ -26,6 +27,7 @@ public static partial class App
     }
 
     /// <summary>Every live behaviour gets OnApplicationPause, then <see cref="PauseChanged"/> is raised.</summary>
+    [HostOnly]
     public static void NotifyPause(bool paused)
     {
         Broadcast(Notification.Pause, paused);
@@ -36,6 +38,7 @@ public static partial class App
     /// Marks the app as quitting, gives every live behaviour OnApplicationQuit, then raises <see cref="Quitting"/>.
     /// The host then calls <see cref="EngineLoop.TearDown"/>. A second report is ignored.
     /// </summary>
+    [HostOnly]
     public static void NotifyQuit()
     {
         if (IsQuitting)

@@ -44,6 +44,7 @@ public static class Screen
     public static ScreenOrientation Orientation { get; set; } = ScreenOrientation.Portrait;
 
     /// <summary>Host and tests: the current size and dpi, with the whole screen safe.</summary>
+    [HostOnly]
     public static void Set(int width, int height, float dpi = 0f) => Set(width, height, dpi, new Rect(0f, 0f, width, height));
 
     /// <summary>
@@ -51,6 +52,7 @@ public static class Screen
     /// is ignored entirely, keeping the last real one. The safe area is clipped to the screen; one that
     /// leaves nothing (or is not a number) means the whole screen.
     /// </summary>
+    [HostOnly]
     public static void Set(int width, int height, float dpi, Rect safeArea)
     {
         if (width <= 0 || height <= 0)
@@ -71,6 +73,7 @@ public static class Screen
     }
 
     /// <summary>Host: the display's native resolution, when the window renders at another size.</summary>
+    [HostOnly]
     public static void SetNativeResolution(int width, int height)
     {
         s_nativeWidth = Math.Max(0, width);

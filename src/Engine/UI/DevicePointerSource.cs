@@ -3,14 +3,9 @@ namespace Engine.UI;
 /// <summary>The pointers of the frame as the engine's input took them: <see cref="Touches"/> and the <see cref="Mouse"/>'s left button.</summary>
 internal sealed class DevicePointerSource : IPointerSource
 {
-    public MouseSample Read(List<PointerSample> touches)
+    public MouseSample Read(List<Touch> touches)
     {
-        ReadOnlySpan<Touch> current = Touches.Current;
-        for (int i = 0; i < current.Length; i++)
-        {
-            Touch t = current[i];
-            touches.Add(new PointerSample(t.FingerId, t.Position, t.DeltaPosition, t.Phase));
-        }
+        touches.AddRange(Touches.Current);
 
         return new MouseSample(
             Mouse.Present,

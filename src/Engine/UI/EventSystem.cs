@@ -35,7 +35,7 @@ public static partial class EventSystem
 {
     private static readonly DevicePointerSource DeviceSource = new();
     private static readonly ManualPointerSource ManualSource = new();
-    private static readonly List<PointerSample> Samples = new(10);
+    private static readonly List<Touch> Samples = new(10);
     private static readonly List<PointerEventData> TouchPointers = new(10);
     private static readonly List<PointerEventData> FreePointers = new(10);
     private static readonly List<bool> Seen = new(10);
@@ -158,17 +158,17 @@ public static partial class EventSystem
 
         for (int k = 0; k < Samples.Count; k++)
         {
-            PointerSample sample = Samples[k];
-            if (sample.PointerId < 0)
+            Touch sample = Samples[k];
+            if (sample.FingerId < 0)
             {
                 // Finger ids start at 0; anything else is a host or replay fault, not a finger.
                 continue;
             }
 
-            int index = IndexOfTouch(sample.PointerId);
+            int index = IndexOfTouch(sample.FingerId);
             if (index < 0)
             {
-                PointerEventData created = Rent(sample.PointerId, sample.Position);
+                PointerEventData created = Rent(sample.FingerId, sample.Position);
                 TouchPointers.Add(created);
                 Seen.Add(true);
                 index = TouchPointers.Count - 1;
@@ -202,7 +202,7 @@ public static partial class EventSystem
         }
     }
 
-    private static void ProcessTouch(PointerEventData data, in PointerSample sample)
+    private static void ProcessTouch(PointerEventData data, in Touch sample)
     {
         Vector2 previous = data.Position;
         data.Delta = sample.Phase == TouchPhase.Began ? Vector2.Zero : sample.Position - previous;

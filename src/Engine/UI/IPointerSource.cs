@@ -4,5 +4,5 @@ namespace Engine.UI;
 internal interface IPointerSource
 {
     /// <summary>Fills <paramref name="touches"/> (already cleared) with this frame's fingers and returns the mouse.</summary>
-    MouseSample Read(List<PointerSample> touches);
+    MouseSample Read(List<Touch> touches);
 }

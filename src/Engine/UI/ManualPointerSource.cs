@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// </summary>
 internal sealed class ManualPointerSource : IPointerSource
 {
-    private readonly List<PointerSample> _touches = new();
+    private readonly List<Touch> _touches = new();
     private MouseSample _mouse;
     private bool _mousePressedPending;
     private bool _mouseReleasedPending;
@@ -17,14 +17,14 @@ internal sealed class ManualPointerSource : IPointerSource
     {
         for (int i = 0; i < _touches.Count; i++)
         {
-            if (_touches[i].PointerId == fingerId)
+            if (_touches[i].FingerId == fingerId)
             {
-                _touches[i] = new PointerSample(fingerId, position, position - _touches[i].Position, phase);
+                _touches[i] = new Touch(fingerId, position, position - _touches[i].Position, phase, _touches[i].TapCount);
                 return;
             }
         }
 
-        _touches.Add(new PointerSample(fingerId, position, Vector2.Zero, phase));
+        _touches.Add(new Touch(fingerId, position, Vector2.Zero, phase, tapCount: 1));
     }
 
     public void SetMouse(Vector2 position, bool held)
@@ -43,20 +43,20 @@ internal sealed class ManualPointerSource : IPointerSource
         _mouseReleasedPending = false;
     }
 
-    public MouseSample Read(List<PointerSample> touches)
+    public MouseSample Read(List<Touch> touches)
     {
         touches.AddRange(_touches);
         // What ended is reported once; what began moves on to standing still.
         for (int i = _touches.Count - 1; i >= 0; i--)
         {
-            PointerSample t = _touches[i];
+            Touch t = _touches[i];
             if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
             {
                 _touches.RemoveAt(i);
             }
             else
             {
-                _touches[i] = t with { Phase = TouchPhase.Stationary, Delta = Vector2.Zero };
+                _touches[i] = new Touch(t.FingerId, t.Position, Vector2.Zero, TouchPhase.Stationary, t.TapCount);
             }
         }
 

@@ -240,6 +240,29 @@ public sealed class LoaderManagerTests : LoaderTestBase
         Assert.Equal(1, LoadedScenesWithIndex(1));
     }
 
+    [Theory]
+    [InlineData(LoadingMode.AlwaysUnloadBefore, 1, 2, false)]
+    [InlineData(LoadingMode.IgnoreIfAlreadyLoaded, 1, 1, true)]
+    [InlineData(LoadingMode.AllowMultipleInstance, 2, 2, true)]
+    public void A_template_loaded_twice_follows_its_mode(LoadingMode mode, int copies, int starts, bool firstAlive)
+    {
+        PrefabData asset = PrefabLevel("P", mode: mode);
+        int started = 0;
+        var finished = new List<ContentData>();
+
+        Loader.Load(asset, () => started++, null, finished.Add);
+        Content first = Loaded[0].Content!;
+        Loader.Load(asset, () => started++, null, finished.Add);
+        Step();
+
+        Assert.Equal(copies, Loaded.Count);
+        Assert.Equal(starts, started);
+        Assert.Equal(2, finished.Count);
+        Assert.Equal(firstAlive, first != null);
+        Assert.Equal(copies, Loader.PrefabsTransform.ChildCount);
+        Assert.Equal(mode == LoadingMode.IgnoreIfAlreadyLoaded, ReferenceEquals(finished[0], finished[1]));
+    }
+
     [Fact]
     public void Loading_another_level_leaves_the_loaded_one()
     {

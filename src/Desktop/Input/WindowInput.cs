@@ -8,4 +8,4 @@ namespace Desktop.Input;
 /// <param name="Right">The right button is held.</param>
 /// <param name="Modifier">Ctrl or Shift is held.</param>
 /// <param name="Focused">The window has the keyboard focus.</param>
-public readonly record struct PointerSample(Vector2 Position, bool Left, bool Right, bool Modifier, bool Focused);
+public readonly record struct WindowInput(Vector2 Position, bool Left, bool Right, bool Modifier, bool Focused);
