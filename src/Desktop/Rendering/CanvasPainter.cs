@@ -376,7 +376,7 @@ public sealed class CanvasPainter : IDisposable
                 // The highlight sits behind the characters, over the whole line box, faded with the text.
                 Engine.Color effective = text.EffectiveColor;
                 Raylib_cs.Color markColor = Colors.ToRaylib(new Engine.Color(mark.R, mark.G, mark.B, mark.A * effective.A));
-                Bar(topLeft.X, topLeft.Y, visible, lineHeight, markColor);
+                _ui.Fill(new WindowRect(topLeft.X, topLeft.Y, visible, lineHeight), markColor);
             }
 
             _text.Draw(chars, topLeft, segment.Size, color, bold, run.Italic);
