@@ -3,6 +3,7 @@ using AutoPlay;
 using Engine;
 using Reliability.Support;
 using Report;
+using TalvixTools.Core.Save;
 
 namespace Reliability.Play;
 
@@ -32,14 +33,15 @@ public sealed class RandomMultiTouchTests() : AttackBase("random multi-touch")
     public void Random_fingers_keep_the_chain_rules_every_frame_and_the_grid_playable_after_every_release()
     {
         int frames = Scale.Pick(100_000, 1_000_000);
-        EngineLoop.Reset();
+        FreshCase();
         Screen.Set(1080, 1920);
         Rand.Seed(7);
         var random = new Random(Scale.Long ? System.Environment.TickCount : 11);
         var report = new RunReport(new RunSettings(0, false, true, 7, Frame), new FrameTimes(FrameTimes.Simulation));
-        GameplaySandbox sandbox = GameplaySandbox.Build(0);
+        GameEntry.Boot(0);
+        Scenes.LoadAsync(0, LoadMode.Single);
         using RunRecorder recorder = RunRecorder.Attach(report);
-        var field = new GamePlayfield(sandbox);
+        var field = new GamePlayfield(() => EngineObject.FindFirstByType<LevelContent>());
         var down = new bool[Fingers];
         var at = new Vector2[Fingers];
         using LogCapture logs = Log.Capture();
@@ -81,7 +83,7 @@ public sealed class RandomMultiTouchTests() : AttackBase("random multi-touch")
             unplayable = !anyDown && field.State == PlayfieldState.Playing && !field.PlayerMayPick ? unplayable + 1 : 0;
             worstUnplayable = Math.Max(worstUnplayable, unplayable);
             Assert.True(unplayable * Frame <= MaxUnplayableSeconds,
-                $"frame {frame}: no finger has been down for {unplayable * Frame:F1} s and the level in play still takes no chain (level {sandbox.LevelIndex})");
+                $"frame {frame}: no finger has been down for {unplayable * Frame:F1} s and the level in play still takes no chain (level {SaveMaster.PlayerSave.LevelToLoad})");
         }
 
         recorder.Close();
@@ -127,10 +129,23 @@ public sealed class RandomMultiTouchTests() : AttackBase("random multi-touch")
         }
     }
 
-    /// <summary>A cell of the grid nine times in ten; else anywhere on the screen, or far off it.</summary>
+    /// <summary>
+    /// On a menu or an end screen, often its button; in play, a cell of the grid nine times in ten; else
+    /// anywhere on the screen, or far off it.
+    /// </summary>
     private static Vector2 Somewhere(Random random, GamePlayfield field)
     {
         int roll = random.Next(100);
+        if (roll < 50 && field.State == PlayfieldState.Menu)
+        {
+            return field.MenuPressPosition;
+        }
+
+        if (roll < 50 && field.State == PlayfieldState.Over && field.TryGetScreenButton(out Vector2 button))
+        {
+            return button;
+        }
+
         LevelContent? content = field.Content;
         GridUI? grid = content != null ? content.Grid : null;
         if (roll < 90 && grid != null && grid.Rows > 0 && grid.Columns > 0)

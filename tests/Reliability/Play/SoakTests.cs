@@ -32,13 +32,14 @@ public sealed class SoakTests() : AttackBase("soak")
     public void Two_hundred_levels_in_one_process_keep_memory_flat()
     {
         int levels = Scale.Pick(200, 1000);
-        EngineLoop.Reset();
+        FreshCase();
         Screen.Set(1080, 1920);
         Rand.Seed(21);
         var report = new RunReport(new RunSettings(0, true, true, 21, Frame), new FrameTimes(FrameTimes.Simulation));
-        GameplaySandbox sandbox = GameplaySandbox.Build(0);
+        GameEntry.Boot(0);
+        Scenes.LoadAsync(0, LoadMode.Single);
         using RunRecorder recorder = RunRecorder.Attach(report);
-        using AutoPlayer player = AutoPlayer.Attach(new GamePlayfield(sandbox));
+        using AutoPlayer player = AutoPlayer.Attach(new GamePlayfield(() => EngineObject.FindFirstByType<LevelContent>()));
         using LogCapture logs = Log.Capture();
 
         long baselineHeap = -1;
