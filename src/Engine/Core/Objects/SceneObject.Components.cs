@@ -64,6 +64,7 @@ public sealed partial class SceneObject
     {
         component.BindOwner(this);
         ComponentList.Add(component);
+        Engine.UI.UiStructure.ChangedOn(this);
         if (component is Behaviour behaviour)
         {
             Lifecycle.Sync(behaviour);
@@ -79,6 +80,7 @@ public sealed partial class SceneObject
             TransformComponent.ReplaceWith(rect);
             ComponentList[0] = rect;
             TransformComponent = rect;
+            Engine.UI.UiStructure.Changed();
             return rect;
         }
 

@@ -127,6 +127,7 @@ public sealed partial class SceneObject : EngineObject
         }
 
         _activeSelf = value;
+        Engine.UI.UiStructure.ChangedOn(this);
         Lifecycle.RefreshHierarchy(this);
     }
 
