@@ -64,6 +64,7 @@ public sealed partial class SceneObject
     {
         component.BindOwner(this);
         ComponentList.Add(component);
+        ObjectFinder.PopulationChanged();
         Engine.UI.UiStructure.ChangedOn(this);
         if (component is Behaviour behaviour)
         {
@@ -81,6 +82,7 @@ public sealed partial class SceneObject
             ComponentList[0] = rect;
             TransformComponent = rect;
             Engine.UI.UiStructure.Changed();
+            ObjectFinder.PopulationChanged();
             return rect;
         }
 
