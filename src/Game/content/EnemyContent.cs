@@ -129,12 +129,13 @@ public static class EnemyContent
 
     /// <summary>
     /// The floating bar: a small world-space canvas above the head, turned to face the camera behind the
-    /// player, with the element's glyph beside the bar so the element reads without colour.
+    /// player, with the element's glyph over the bar so the element reads without colour; both are centred
+    /// on the enemy, so they say at a glance which enemy they belong to.
     /// </summary>
     private static (SceneObject Overhead, SceneObject Bar, Image Fill) HealthBar(SceneObject body, ElementLook look)
     {
         // On the body, so it goes down with the death animation.
-        SceneObject canvasObject = UiBuild.ChildRect(body, "Overhead", new Vector2(220f, 60f));
+        SceneObject canvasObject = UiBuild.ChildRect(body, "Overhead", new Vector2(140f, 100f));
         canvasObject.Transform.LocalPosition = new Vector3(0f, 2.45f, 0f);
         canvasObject.Transform.LocalScale = new Vector3(0.01f);
         canvasObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
@@ -142,10 +143,10 @@ public static class EnemyContent
         canvas.RenderMode = RenderMode.WorldSpace;
         canvasObject.AddComponent<FaceCamera>();
 
-        SceneObject badge = UiBuild.ChildRect(canvasObject, "Badge", new Vector2(56f, 56f), new Vector2(-80f, 0f));
+        SceneObject badge = UiBuild.ChildRect(canvasObject, "Badge", new Vector2(52f, 52f), new Vector2(0f, 22f));
         UiBuild.AddImage(badge, ElementLooks.GlyphSprite(look, selected: false), look.Color, raycastTarget: false);
 
-        SceneObject bar = UiBuild.ChildRect(canvasObject, "HealthBar", new Vector2(100f, 14f), new Vector2(10f, 0f));
+        SceneObject bar = UiBuild.ChildRect(canvasObject, "HealthBar", new Vector2(100f, 14f), new Vector2(0f, -22f));
         UiBuild.AddImage(bar, Sprite.Shape(SpriteKind.RoundedRect, cornerRadius: 6f), BarBackColor, raycastTarget: false);
         SceneObject fillObject = UiBuild.ChildRect(bar, "Fill", new Vector2(96f, 10f));
         Image fill = UiBuild.AddImage(fillObject, Sprite.Shape(SpriteKind.Rect), BarFillColor, raycastTarget: false);

@@ -111,7 +111,8 @@ public static class GridContent
 
     /// <summary>
     /// The grid of a level under <paramref name="canvas"/>: centred in the panel that covers the lower part
-    /// of the screen, cells under one parent and tiles over them under another, and the chain line on top.
+    /// of the screen and clips it, cells under one parent and tiles over them under another, and the chain
+    /// line on top.
     /// </summary>
     public static GridUI Build(LevelDefinition level, Canvas canvas, SceneObject cellTemplate, SceneObject tileTemplate, LevelGridData? gridData)
     {
@@ -129,11 +130,15 @@ public static class GridContent
         panelRect.SizeDelta = Vector2.Zero;
         UiBuild.AddImage(panel, Sprite.Shape(SpriteKind.Rect), PanelColor, raycastTarget: false);
 
-        SceneObject gridObject = UiBuild.Rect("Grid", canvas.Transform, new Vector2(width, height));
+        // The grid lives inside the panel, which clips it: refilled tiles start rows above the grid and
+        // slide down into it, and must never be drawn over the field and the gun.
+        panel.AddComponent<RectMask>();
+
+        SceneObject gridObject = UiBuild.Rect("Grid", panel.Transform, new Vector2(width, height));
         // Centred in the panel, whatever the screen's shape.
         RectTransform gridRect = gridObject.RectTransform!;
-        gridRect.AnchorMin = new Vector2(0.5f, PanelTop * 0.5f);
-        gridRect.AnchorMax = new Vector2(0.5f, PanelTop * 0.5f);
+        gridRect.AnchorMin = new Vector2(0.5f, 0.5f);
+        gridRect.AnchorMax = new Vector2(0.5f, 0.5f);
         gridRect.Pivot = new Vector2(0.5f, 0.5f);
         gridRect.AnchoredPosition = Vector2.Zero;
         float fit = FitScale(width, height);
@@ -160,6 +165,7 @@ public static class GridContent
         line.StartWidth = 30f;
         line.EndWidth = 30f;
         lineObject.AddComponent<ChainLineWidth>();
+        lineObject.AddComponent<ChainLineFollow>();
         lineObject.SetActive(false);
 
         GridUI grid = gridObject.AddComponent<GridUI>();

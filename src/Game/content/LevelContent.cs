@@ -33,6 +33,9 @@ public sealed class LevelContent : Behaviour
 
     public Canvas? GridCanvas { get; private set; }
 
+    /// <summary>The screen's edge that pulses red while an enemy is close to the player.</summary>
+    public DangerCue? Danger { get; private set; }
+
     /// <summary>The tutorial hand of a level that teaches the gesture; none on the others.</summary>
     public FTUEManager? FTUE { get; private set; }
 
@@ -72,6 +75,7 @@ public sealed class LevelContent : Behaviour
         }
 
         content.Waves = BuildWaves(level, root, content);
+        content.Danger = DangerCueContent.Build(root);
         return content;
     }
 

@@ -91,6 +91,60 @@ public sealed class DamageFeedbackTests : GameTestBase
         Assert.False(copy);
     }
 
+    [Fact]
+    public void An_effective_hit_s_number_is_larger_and_numbers_shown_together_never_cover_one_another()
+    {
+        // A fast magazine: five hits on one enemy within the hold, every other one effective, no scatter.
+        var numbers = new List<DamageFeedback>();
+        for (int i = 0; i < 5; i++)
+        {
+            DamageFeedback number = Spawn(Vector3.Zero);
+            number.Init(10 + i, i % 2 == 0 ? GunRules.GoodHitColor : GunRules.WrongHitColor);
+            numbers.Add(number);
+            Clock.Advance(Clock.Frame * 4);
+        }
+
+        Assert.Equal([1.5f, 1f, 1.5f, 1f, 1.5f], numbers.Select(n => n.Scale));
+        Assert.Equal(numbers[1].Transform.LocalScale * DamageFeedback.EffectiveScale, numbers[0].Transform.LocalScale);
+        // The first keeps its place; each later one stands clear of every earlier box, straight above the enemy.
+        Assert.Equal(EnemyPosition + Vector3.UnitY, numbers[0].StartPosition);
+        for (int a = 0; a < numbers.Count; a++)
+        {
+            Assert.Equal(EnemyPosition.X, numbers[a].StartPosition.X);
+            for (int b = 0; b < a; b++)
+            {
+                float apart = MathF.Abs(numbers[a].StartPosition.Y - numbers[b].StartPosition.Y);
+                Assert.True(apart >= DamageFeedback.Footprint.Y * (numbers[a].Scale + numbers[b].Scale) * 0.5f - 1e-4f, $"numbers {b} and {a} overlap");
+            }
+        }
+
+        // Once the others are gone, a new number starts in its own place again.
+        Clock.Advance(2f);
+        DamageFeedback later = Spawn(Vector3.Zero);
+        later.Init(3, GunRules.WrongHitColor);
+        Assert.Equal(EnemyPosition + Vector3.UnitY, later.StartPosition);
+    }
+
+    public static TheoryData<string, Vector3, (Vector3, float)[], Vector3> Placements => new()
+    {
+        // what, the new number's start (scale 1), the numbers shown (position, scale), where it goes
+        { "nothing in the way", new Vector3(0f, 1f, 0f), [], new Vector3(0f, 1f, 0f) },
+        { "far to the side", new Vector3(0f, 1f, 0f), [(new Vector3(2f, 1f, 0f), 1f)], new Vector3(0f, 1f, 0f) },
+        { "on another", new Vector3(0f, 1f, 0f), [(new Vector3(0.1f, 1f, 0f), 1f)], new Vector3(0f, 1.55f, 0f) },
+        { "on a larger one", new Vector3(0f, 1f, 0f), [(new Vector3(0f, 1.1f, 0f), 1.5f)], new Vector3(0f, 1.1f + 0.6875f, 0f) },
+        { "on a column of two", new Vector3(0f, 1f, 0f), [(new Vector3(0f, 1f, 0f), 1f), (new Vector3(0f, 1.55f, 0f), 1f)], new Vector3(0f, 2.1f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void A_number_in_the_way_raises_the_new_one_just_above_it(string _, Vector3 start, (Vector3, float)[] shown, Vector3 expected)
+    {
+        Vector3 placed = DamageNumberRules.Unstack(start, 1f, shown, new Vector2(0.7f, 0.55f));
+
+        Assert.Equal(expected.X, placed.X, 4);
+        Assert.Equal(expected.Y, placed.Y, 4);
+    }
+
     /// <summary>What the enemy does on a hit: the template created one unit above it, unrotated.</summary>
     private static DamageFeedback Spawn(Vector3 clamp)
     {

@@ -197,6 +197,25 @@ public sealed class MenuDisplayTests : GameTestBase
     }
 
     [Fact]
+    public void Showing_at_once_during_a_hide_stops_it_so_the_menu_stays_shown()
+    {
+        var rig = new MenuRig();
+        rig.Template<AlphaMenu>(null, MenuRig.Fade(from: 1f, to: 0f), EMenuInstanceMode.Transient);
+        AlphaMenu menu = rig.Menu<AlphaMenu>();
+        menu.ShowImmediately();
+        menu.Hide();
+        Step(4);
+
+        menu.ShowImmediately();
+        Step(FadeFrames * 2);
+
+        Assert.Equal(States.Shown, menu.State);
+        Assert.True(menu.SceneObject.ActiveSelf);
+        Assert.Same(menu, rig.Manager.Menus["AlphaMenu"]);
+        Assert.False(rig.Manager.IsBlocked);
+    }
+
+    [Fact]
     public void A_transient_menu_hidden_at_once_mid_hide_is_unloaded_once_and_its_successor_stays()
     {
         var rig = new MenuRig();

@@ -56,6 +56,21 @@ public sealed class ScreenLayoutTests : GameTestBase
     }
 
     [Fact]
+    public void A_new_safe_area_on_a_screen_of_the_same_size_is_followed_in_the_next_frame()
+    {
+        Screen.Set(1080, 2340);
+        RectTransform safe = MakeSafeArea(new Vector2(1080f, 2340f), out _);
+        Step();
+        Assert.Equal(2340f, RectInParent(safe).Height, 2);
+
+        Screen.Set(1080, 2340, 440f, new Rect(0f, 66f, 1080f, 2154f));
+        Step();
+
+        Assert.Equal(66f, RectInParent(safe).Y, 2);
+        Assert.Equal(2154f, RectInParent(safe).Height, 2);
+    }
+
+    [Fact]
     public void A_banner_moves_the_bottom_of_every_safe_area_that_uses_it_in_the_next_frame_once()
     {
         Screen.Set(1000, 2000);

@@ -9,12 +9,21 @@ namespace TalvixTools.Menus;
 // show) replaces it: the manager stops the running routine, and the replaced end step never runs.
 public partial class Menu
 {
-    /// <summary>Shows at once: the hooks run, <paramref name="callback"/> between the start and the end hooks.</summary>
+    /// <summary>
+    /// Shows at once: the hooks run, <paramref name="callback"/> between the start and the end hooks. A
+    /// transition still running for the menu is stopped first, so a hide under way cannot end later and
+    /// take the menu away again.
+    /// </summary>
     public void ShowImmediately(Action? callback = null, bool closeShownMenus = false)
     {
         if (closeShownMenus)
         {
             Manager.HideAllMenusImmediately();
+        }
+
+        if (MenuManager.HasInstance && Manager.IsInTransition(this))
+        {
+            Manager.StopTransition(this);
         }
 
         state = States.Shown;

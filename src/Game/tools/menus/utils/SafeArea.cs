@@ -7,7 +7,8 @@ namespace TalvixTools.Menus;
 /// Shrinks its rectangle (anchored to stretch over its parent) to the screen's safe area, clear of notches
 /// and rounded corners, and when <see cref="usingAdsHeight"/> is on leaves room for the banner at the
 /// bottom. It is recomputed once, after the frame's updates, in any frame in which it was marked: when it
-/// is enabled, when its size changes, and when the banner's height changes.
+/// is enabled, when its size changes, when the screen or its safe area changes, and when the banner's
+/// height changes.
 /// </summary>
 [RequireComponent(typeof(RectTransform))]
 public class SafeArea : Behaviour
@@ -117,11 +118,20 @@ public class SafeArea : Behaviour
         }
 
         updateRectThisFrame = true;
+        Screen.Resized -= MarkForUpdate;
+        Screen.Resized += MarkForUpdate;
     }
 
-    protected override void OnDisable() => safeAreas.Remove(this);
+    protected override void OnDisable()
+    {
+        safeAreas.Remove(this);
+        Screen.Resized -= MarkForUpdate;
+    }
 
     protected override void OnDestroy() => destroyed = true;
+
+    // A new safe area on a screen of the same size (a notch profile switched on) changes no rectangle.
+    private void MarkForUpdate() => updateRectThisFrame = true;
 
     protected override void OnRectTransformDimensionsChange()
     {
