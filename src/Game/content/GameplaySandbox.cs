@@ -199,6 +199,11 @@ public sealed class GameplaySandbox : Behaviour
             }
 
             Log.Info($"[Sandbox] Level {_index + 1} ({levelName}) {(won ? "won" : "lost")}");
+            if (_content.FTUE)
+            {
+                _content.FTUE!.HideHand();
+            }
+
             Show(won ? ClearedLine(_index) : TryAgainLine);
             yield return new WaitForSecondsRealtime(OutcomePause);
 

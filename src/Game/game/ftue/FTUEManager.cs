@@ -25,6 +25,10 @@ public class FTUEManager : Behaviour
     [SerializeField]
     private Animator? _handAnim;
 
+    /// <summary>A line of text that says what the hand shows; shown and hidden with the hand. None shows no text.</summary>
+    [SerializeField]
+    private SceneObject? _caption;
+
     /// <summary>The last step index; the steps run from the starting <see cref="_ftueStepbuffer"/> to it.</summary>
     [SerializeField]
     private int _ftueStep;
@@ -42,6 +46,8 @@ public class FTUEManager : Behaviour
 
     public Animator? HandAnimator => _handAnim;
 
+    public SceneObject? Caption => _caption;
+
     public int LastStep => _ftueStep;
 
     public int CurrentStep => _ftueStepbuffer;
@@ -53,10 +59,11 @@ public class FTUEManager : Behaviour
     public bool IsListening => !ReferenceEquals(_player, null) || !ReferenceEquals(_stateManager, null) || !ReferenceEquals(_touchManager, null);
 
     /// <summary>What the editor sets on the tutorial level.</summary>
-    internal void Configure(SceneObject hand, Animator? handAnimator, int firstStep, int lastStep)
+    internal void Configure(SceneObject hand, Animator? handAnimator, int firstStep, int lastStep, SceneObject? caption = null)
     {
         _UIhand = hand;
         _handAnim = handAnimator;
+        _caption = caption;
         _ftueStepbuffer = firstStep;
         _ftueStep = lastStep;
     }
@@ -152,11 +159,22 @@ public class FTUEManager : Behaviour
         SetStep();
     }
 
+    /// <summary>
+    /// Puts the hand (and its line) away for good, whatever the step: the level is over and a line of its
+    /// own says so ("Try again"); a hand still miming a chain over it would say the opposite.
+    /// </summary>
+    public void HideHand() => ShowHand(false);
+
     private void ShowHand(bool shown)
     {
         if (_UIhand != null)
         {
             _UIhand.SetActive(shown);
+        }
+
+        if (_caption != null)
+        {
+            _caption.SetActive(shown);
         }
     }
 
