@@ -196,7 +196,10 @@ public static class HostCommandLine
         ParseResult parsed = Build(run).Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            error.WriteLine("ChainShooter: " + parsed.Errors[0].Message);
+            // Some messages go on with suggestions on more lines; the first says what is wrong.
+            string message = parsed.Errors[0].Message;
+            int end = message.IndexOfAny(['\r', '\n']);
+            error.WriteLine("ChainShooter: " + (end > 0 ? message[..end] : message).Trim());
             error.WriteLine(Usage);
             return Hosting.ExitCodes.BadCommandLine;
         }

@@ -23,10 +23,20 @@ public static partial class EventSystem
     /// </summary>
     private static void SweepPath(PointerEventData data, Vector2 from, Vector2 to)
     {
+        Vector2 end = to;
+        // Only the part of the path on the screen can cross anything. A position far off it (a driver's
+        // glitch, a script's 1e26) would otherwise be billions of steps: one frame that never ends.
+        if (!ClipToScreen(ref from, ref to))
+        {
+            data.Position = end;
+            return;
+        }
+
         Vector2 path = to - from;
         float length = path.Length();
         if (!(length > SweepStep))
         {
+            data.Position = end;
             return;
         }
 
@@ -45,6 +55,68 @@ public static partial class EventSystem
             HandleEnterExit(data, crossed);
         }
 
-        data.Position = to;
+        data.Position = end;
+    }
+
+    /// <summary>
+    /// Cuts the segment to the screen (and a step around it); false when none of it lies there. The
+    /// parametric clip of Liang and Barsky: each edge narrows the part of the segment inside it.
+    /// </summary>
+    private static bool ClipToScreen(ref Vector2 from, ref Vector2 to)
+    {
+        if (!float.IsFinite(from.X) || !float.IsFinite(from.Y) || !float.IsFinite(to.X) || !float.IsFinite(to.Y))
+        {
+            return false;
+        }
+
+        float minX = -SweepStep, minY = -SweepStep, maxX = Screen.Width + SweepStep, maxY = Screen.Height + SweepStep;
+        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        // Measured from the end nearer the screen: from the far one, the screen is a difference of two
+        // huge numbers and rounds away.
+        bool reversed = Vector2.DistanceSquared(to, centre) < Vector2.DistanceSquared(from, centre);
+        Vector2 near = reversed ? to : from;
+        Vector2 far = reversed ? from : to;
+        double dx = (double)far.X - near.X, dy = (double)far.Y - near.Y;
+        double enter = 0.0, leave = 1.0;
+        if (!Narrow(-dx, near.X - minX, ref enter, ref leave) || !Narrow(dx, maxX - near.X, ref enter, ref leave)
+            || !Narrow(-dy, near.Y - minY, ref enter, ref leave) || !Narrow(dy, maxY - near.Y, ref enter, ref leave))
+        {
+            return false;
+        }
+
+        var first = new Vector2((float)(near.X + (enter * dx)), (float)(near.Y + (enter * dy)));
+        var last = new Vector2((float)(near.X + (leave * dx)), (float)(near.Y + (leave * dy)));
+        (from, to) = reversed ? (last, first) : (first, last);
+        return true;
+    }
+
+    private static bool Narrow(double towards, double room, ref double enter, ref double leave)
+    {
+        if (towards == 0.0)
+        {
+            return room >= 0.0;
+        }
+
+        double t = room / towards;
+        if (towards < 0.0)
+        {
+            if (t > leave)
+            {
+                return false;
+            }
+
+            enter = Math.Max(enter, t);
+        }
+        else
+        {
+            if (t < enter)
+            {
+                return false;
+            }
+
+            leave = Math.Min(leave, t);
+        }
+
+        return true;
     }
 }

@@ -75,6 +75,22 @@ public sealed class EventSystemSweepTests : UiTestBase
             _events);
     }
 
+    [Theory]
+    [InlineData(PointerFeed.Devices)]
+    [InlineData(PointerFeed.HandFed)]
+    public void AMoveFarOffTheScreenSweepsOnlyItsPartOnTheScreenAndEndsTheFrame(PointerFeed feed)
+    {
+        Use(feed);
+        Row();
+
+        // A glitching driver or a replayed script: a point 1e26 pixels away was billions of steps.
+        PressAt(Centre(0f));
+        DragTo(new Vector2(1e26f, Size / 2f));
+        DragTo(Centre(2f));
+
+        Assert.Equal(["enter Tile0", "enter Tile1", "enter Tile2", "enter Tile3", "enter Tile4", "enter Tile4", "enter Tile3", "enter Tile2"], Entered());
+    }
+
     [Fact]
     public void TheMouseSweepsItsPathToo()
     {

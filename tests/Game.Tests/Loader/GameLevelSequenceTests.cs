@@ -141,6 +141,21 @@ public sealed class GameLevelSequenceTests : GameTestBase
     }
 
     [Fact]
+    public void A_sequence_of_a_million_entries_plays_its_first_ten_thousand_and_says_so_once()
+    {
+        LogGuard.ExpectError("the sequence lists 1000000 levels; only the first 10000 are played");
+        WriteLevel("a.json", "A");
+        WriteSequence(0, Enumerable.Repeat("a.json", 1_000_000).ToArray());
+        using LogCapture logs = Log.Capture();
+
+        LevelSequenceByLoop sequence = GameLevelSequence.Build(Folder);
+
+        Assert.Equal(LevelLibrary.MaxSequenceEntries, sequence._levelsData.Length);
+        Assert.Single(sequence.GetLevelsData<SceneData>().Distinct());
+        Assert.Single(logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("names a.json again", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_reset_index_outside_the_file_stays_outside_so_the_sequence_reports_it()
     {
         WriteLevel("a.json", "A");

@@ -9,6 +9,9 @@ public static class LevelLibrary
 {
     public const string SequenceFileName = "levels.json";
 
+    /// <summary>The longest sequence read; the authored one lists twelve levels.</summary>
+    public const int MaxSequenceEntries = 10_000;
+
     private static string? s_folder;
 
     /// <summary>The folder the game's level files are copied to beside the program.</summary>
@@ -49,10 +52,19 @@ public static class LevelLibrary
 
         var entries = new List<SequenceEntry>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var repeated = new HashSet<string>(StringComparer.Ordinal);
         string[] listed = file.levels ?? System.Array.Empty<string>();
         resetIndex = file.resetIndex;
         listedCount = listed.Length;
-        for (int i = 0; i < listed.Length; i++)
+        if (listed.Length > MaxSequenceEntries)
+        {
+            // Each entry is a scene of the build and a log line when it is bad: a runaway generator's
+            // million entries would take minutes and gigabytes before the first frame.
+            Log.Error($"[Level] {path}: the sequence lists {listed.Length} levels; only the first {MaxSequenceEntries} are played");
+            listedCount = MaxSequenceEntries;
+        }
+
+        for (int i = 0; i < listedCount; i++)
         {
             string? name = listed[i];
             if (string.IsNullOrWhiteSpace(name) || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name != Path.GetFileName(name))
@@ -61,7 +73,8 @@ public static class LevelLibrary
                 continue;
             }
 
-            if (!seen.Add(name))
+            // One line per repeated file, not per repeat: a long list of one file says it once.
+            if (!seen.Add(name) && repeated.Add(name))
             {
                 Log.Warning($"[Level] {path}: levels[{i}] names {name} again; it is played once more at this place");
             }
