@@ -69,6 +69,15 @@ public sealed partial class WindowTests : IDisposable
         Assert.True(red > 2000, $"the cube shows {red} red pixels");
         int blue = image.Count(300, 400, 200, 200, c => c.B > 150 && c.B > c.R * 2);
         Assert.True(blue > 2000, $"the sphere shows {blue} blue pixels");
+
+        // The skinned stalk stands upright below its joint and leans over above it: its skin follows both bones.
+        static bool Green((int R, int G, int B) c) => c.G > 120 && c.G > c.R * 1.5 && c.G > c.B * 1.5;
+        var lower = DemoLayout.StalkLower;
+        var upper = DemoLayout.StalkUpper;
+        int straight = image.Count(lower.X, lower.Y, lower.Width, lower.Height, Green);
+        int bent = image.Count(upper.X, upper.Y, upper.Width, upper.Height, Green);
+        Assert.True(straight > lower.Width * lower.Height * 0.8, $"the stalk's lower half shows {straight} green pixels");
+        Assert.True(bent > upper.Width * upper.Height * 0.6, $"the stalk's bent upper half shows {bent} green pixels");
     }
 
     [Fact]

@@ -32,4 +32,17 @@ public static class DemoLayout
     public static readonly (int R, int G, int B) CubeColor = (230, 64, 64);
     public static readonly (int R, int G, int B) SphereColor = (64, 140, 242);
     public static readonly (int R, int G, int B) GroundColor = (56, 66, 82);
+
+    /// <summary>The skinned stalk: where it stands in the world, its colour, and the window rect it bends into.</summary>
+    public static readonly System.Numerics.Vector3 StalkBase = new(0.2f, 0f, -1.6f);
+
+    public static readonly (int R, int G, int B) StalkColor = (90, 210, 100);
+
+    /// <summary>How far the stalk's upper half leans over from its lower half (degrees about the view's axis; negative leans right).</summary>
+    public const float StalkBendDegrees = -60f;
+
+    /// <summary>Window rects that only the stalk's straight lower half, and only its bent upper half, cover.</summary>
+    public static readonly (int X, int Y, int Width, int Height) StalkLower = (280, 570, 36, 60);
+
+    public static readonly (int X, int Y, int Width, int Height) StalkUpper = (345, 450, 40, 30);
 }

@@ -8,7 +8,8 @@ namespace Desktop.Demo;
 /// <summary>
 /// The scene the host starts while the game has none of its own: one of every kind of thing the host
 /// draws, built from engine components only, laid out by <see cref="DemoLayout"/>. A sky and fog, a lit
-/// ground, a spinning cube, a sphere, an arc of line, a fountain of particles; over them an overlay canvas
+/// ground, a spinning cube, a sphere, a skinned stalk that bends at its middle, an arc of line, a fountain
+/// of particles; over them an overlay canvas
 /// with a title in two colours, a coloured quad, a bar filled at half, a hint, a button that counts taps,
 /// and a dot under the finger.
 /// </summary>
@@ -53,6 +54,8 @@ public static class DemoScene
         cube.AddComponent<DemoSpinner>();
         Mesh("Sphere", PrimitiveMesh.Sphere, new Vector3(1.35f, 0.9f, 0.5f), new Vector3(1.4f), Rgb(DemoLayout.SphereColor));
 
+        BuildStalk();
+
         LineRenderer line = new SceneObject("Arc").AddComponent<LineRenderer>();
         var points = new Vector3[25];
         for (int i = 0; i < points.Length; i++)
@@ -84,6 +87,58 @@ public static class DemoScene
         sparks.Lifetime.EndTint = new Engine.Color(1f, 1f, 1f, 0f);
         sparks.Lifetime.EndSizeFactor = 0.4f;
         sparks.Play();
+    }
+
+    /// <summary>
+    /// A square stalk of two bones under one skin, standing at the back left: its upper bone, half way
+    /// up, leans to the left and sways, and the skin bends smoothly over the joint.
+    /// </summary>
+    private static void BuildStalk()
+    {
+        const int Rings = 9;
+        const float Height = 1.6f;
+        const float Half = 0.16f;
+        var root = new SceneObject("Stalk");
+        root.Transform.Position = DemoLayout.StalkBase;
+        var joint = new SceneObject("StalkJoint");
+        joint.Transform.SetParent(root.Transform, false);
+        joint.Transform.LocalPosition = new Vector3(0f, Height / 2f, 0f);
+
+        Vector2[] corners = { new(-Half, -Half), new(Half, -Half), new(Half, Half), new(-Half, Half) };
+        var vertices = new Vector3[Rings * 4];
+        var normals = new Vector3[vertices.Length];
+        var weights = new BoneWeight[vertices.Length];
+        for (int r = 0; r < Rings; r++)
+        {
+            float t = r / (Rings - 1f);
+            for (int c = 0; c < 4; c++)
+            {
+                int v = r * 4 + c;
+                vertices[v] = new Vector3(corners[c].X, Height * t, corners[c].Y);
+                normals[v] = Vector3.Normalize(new Vector3(corners[c].X, 0f, corners[c].Y));
+                weights[v] = BoneWeight.Blend(0, 1, Math.Clamp((t - 0.35f) / 0.3f, 0f, 1f));
+            }
+        }
+
+        var triangles = new List<int>();
+        for (int r = 0; r < Rings - 1; r++)
+        {
+            for (int c = 0; c < 4; c++)
+            {
+                int a = r * 4 + c;
+                int b = r * 4 + (c + 1) % 4;
+                triangles.AddRange(new[] { a, a + 4, b, b, a + 4, b + 4 });
+            }
+        }
+
+        SkinnedMeshRenderer skin = root.AddComponent<SkinnedMeshRenderer>();
+        Matrix4x4[] bindPoses = { Engine.Rendering.Mesh.BindPose(root.Transform, root.Transform), Engine.Rendering.Mesh.BindPose(joint.Transform, root.Transform) };
+        skin.SharedMesh = new Engine.Rendering.Mesh("Stalk", vertices, normals, triangles.ToArray(), weights, bindPoses);
+        skin.Bones = new[] { root.Transform, joint.Transform };
+        skin.Color = Rgb(DemoLayout.StalkColor);
+        DemoBender bender = root.AddComponent<DemoBender>();
+        bender.Joint = joint.Transform;
+        bender.RestDegrees = DemoLayout.StalkBendDegrees;
     }
 
     private static void BuildUi()
