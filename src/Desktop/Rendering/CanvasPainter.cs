@@ -368,10 +368,19 @@ public sealed class CanvasPainter : IDisposable
             }
 
             ReadOnlySpan<char> chars = run.Value.AsSpan(segment.Start, segment.Length);
-            _text.Draw(chars, topLeft, segment.Size, color, run.Bold, run.Italic);
+            bool bold = FontFaces.IsBold(run);
             float lineHeight = _text.LineHeight(segment.Size);
+            float visible = _text.Measure(chars.TrimEnd(' '), segment.Size, bold);
+            if (run.Mark is Engine.Color mark)
+            {
+                // The highlight sits behind the characters, over the whole line box, faded with the text.
+                Engine.Color effective = text.EffectiveColor;
+                Raylib_cs.Color markColor = Colors.ToRaylib(new Engine.Color(mark.R, mark.G, mark.B, mark.A * effective.A));
+                _ui.Fill(new WindowRect(topLeft.X, topLeft.Y, visible, lineHeight), markColor);
+            }
+
+            _text.Draw(chars, topLeft, segment.Size, color, bold, run.Italic);
             float thickness = MathF.Max(1f, segment.Size * 0.07f);
-            float visible = _text.Measure(chars.TrimEnd(' '), segment.Size, run.Bold);
             if (run.Underline)
             {
                 _ui.Fill(new WindowRect(topLeft.X, topLeft.Y + lineHeight * 0.86f, visible, thickness), color);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Tests.Gameplay.Rig;
@@ -23,14 +24,6 @@ public sealed class TeachingTests : IDisposable
     {
         EngineLoop.Reset();
         _data.Dispose();
-    }
-
-    private static void StepUntil(Func<bool> condition, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++)
-        {
-            EngineLoop.Step(Frame);
-        }
     }
 
     private static LevelDefinition Tutorial()
@@ -61,24 +54,23 @@ public sealed class TeachingTests : IDisposable
         Assert.False(caption.ActiveSelf);
     }
 
-    [Fact]
-    public void After_a_loss_the_hand_and_its_line_are_put_away_while_try_again_is_shown()
+    [Theory]
+    [InlineData(GameState.FAIL)]
+    [InlineData(GameState.SUCCESS)]
+    public void When_the_level_ends_the_hand_stops_where_it_is(GameState end)
     {
-        LevelDefinition level = Tutorial();
-        level.EnemySpeed = 1f;
-        GameplaySandbox sandbox = GameplaySandbox.Build(0, new[] { level });
-        StepUntil(() => StateManager.Instance!.CurrentState == GameState.MENU, 600);
-        StepUntil(() => false, 30);
-        new TouchDriver(0, Frame).TapAt(540f, 1700f);
-        FTUEManager ftue = sandbox.Content!.FTUE!;
-        StepUntil(() => ftue.IsHandShown, 60);
-        Assert.True(ftue.IsHandShown);
+        var rig = new GameplayRig(Tutorial(), levelToLoad: 0);
+        FTUEManager ftue = rig.Content.FTUE!;
+        rig.Seconds(0.5f);
+        Assert.True(ftue.IsHandMoving);
 
-        StepUntil(() => sandbox.Line == GameplaySandbox.TryAgainLine, 60 * 60);
+        rig.States.ChangeState(end);
+        Vector3 stoppedAt = ftue.Hand!.Transform.LocalPosition;
+        rig.Seconds(1f);
 
-        Assert.Equal(GameState.FAIL, StateManager.Instance!.CurrentState);
-        Assert.False(ftue.IsHandShown);
-        Assert.False(ftue.Caption!.ActiveSelf);
+        Assert.False(ftue.IsHandMoving);
+        Assert.Equal(stoppedAt, ftue.Hand.Transform.LocalPosition);
+        Assert.False(ftue.IsListening);
     }
 
     [Fact]

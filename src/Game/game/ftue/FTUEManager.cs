@@ -108,8 +108,10 @@ public class FTUEManager : Behaviour
                 ShowHand(false);
                 break;
             default:
-                // SUCCESS or FAIL: the tutorial ends with the level.
+                // SUCCESS or FAIL: the tutorial ends with the level, and its hand stops where it is: a hand
+                // still miming a chain behind the defeat screen's "retry" would tell the player to play on.
                 Unsubscribe();
+                StopHand();
                 break;
         }
     }
@@ -159,11 +161,16 @@ public class FTUEManager : Behaviour
         SetStep();
     }
 
-    /// <summary>
-    /// Puts the hand (and its line) away for good, whatever the step: the level is over and a line of its
-    /// own says so ("Try again"); a hand still miming a chain over it would say the opposite.
-    /// </summary>
-    public void HideHand() => ShowHand(false);
+    /// <summary>Whether the hand's gesture plays: it stops when the level ends.</summary>
+    public bool IsHandMoving => _handAnim != null && _handAnim.Enabled;
+
+    private void StopHand()
+    {
+        if (_handAnim != null)
+        {
+            _handAnim.Enabled = false;
+        }
+    }
 
     private void ShowHand(bool shown)
     {
