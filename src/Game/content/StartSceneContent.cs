@@ -26,6 +26,7 @@ public static class StartSceneContent
         menus.Setup(GameScreensContent.Templates(), null, GameScreensContent.FadeIn(), GameScreensContent.FadeOut());
         EngineObject.Instantiate(GameScreensContent.HudTemplate(), menusObject.Transform).Name = nameof(Menus.TestMenu);
         menusObject.SetActive(true);
+        AdsContent.Build();
         TransitionContent.Build();
         StartScreensContent.BuildSplashScreen();
         StartScreensContent.BuildLoadingScreen();

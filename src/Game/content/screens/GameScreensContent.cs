@@ -24,6 +24,7 @@ public static class GameScreensContent
         HudTemplate(),
         SuccessTemplate(),
         FailedTemplate(),
+        AdScreensContent.CurrencyTemplate(),
     ];
 
     public static Transition FadeIn() => Fade(0.25f, 0f, 1f);
@@ -86,6 +87,7 @@ public static class GameScreensContent
         Button button = EndCard(body, ElementLooks.GlyphSprite(ElementLooks.Light, selected: true), ScreenLook.Win, "Cleared!", "NEXT LEVEL", ScreenLook.Go, out Text level);
         view.Level = level;
         button.OnClick.AddPersistentListener(view, static v => v.NextLevel());
+        AdScreensContent.AddRewardedBonus(body.Transform.Find("Card")!.SceneObject);
         return template;
     }
 
@@ -123,7 +125,7 @@ public static class GameScreensContent
         return ScreenLook.AddButton(card, "Action", action, new Vector2(0.5f, 0f), new Vector2(620f, 150f), buttonColor, new Vector2(0f, 150f));
     }
 
-    private static (SceneObject Template, T Menu, SceneObject Body, SceneObject Safe) Template<T>(int sortingOrder, Transition transitionIn, Transition transitionOut)
+    internal static (SceneObject Template, T Menu, SceneObject Body, SceneObject Safe) Template<T>(int sortingOrder, Transition transitionIn, Transition transitionOut)
         where T : Menu, new()
     {
         SceneObject template = SceneObject.Template(typeof(T).Name);
@@ -152,14 +154,14 @@ public static class GameScreensContent
         return (template, menu, bodyObject, safe);
     }
 
-    private static Fade Fade(float duration, float from, float to)
+    internal static Fade Fade(float duration, float from, float to)
     {
         Fade fade = DataAsset.Create<Fade>();
         fade.Setup(duration, from, to);
         return fade;
     }
 
-    private static Pop PopIn()
+    internal static Pop PopIn()
     {
         Pop pop = DataAsset.Create<Pop>();
         pop.Properties.FromAlpha = 0f;
