@@ -55,7 +55,9 @@ public sealed class AudioOutTests : IDisposable
         }
 
         float[] mix = ReadWithSox(wav);
-        Assert.Equal(900 / 60f, mix.Length / (float)Rate, 2);
+        // As long as the run, or as long as a sound that still rings when the run ends.
+        float ringing = heard.Plays.Count == 0 ? 0f : heard.Plays.Max(p => p.Time + (p.Clip.Length / (p.Pitch > 0f ? p.Pitch : 1f)));
+        Assert.Equal(MathF.Max(900 / 60f, ringing), mix.Length / (float)Rate, 2);
         Assert.Contains(logs.Entries, e => e.Message.Contains(muted ? "[Audio] Muted (--mute)" : "[Audio] Headless: no audio device is opened", StringComparison.Ordinal));
         if (muted)
         {

@@ -108,7 +108,7 @@ public sealed class CommandLineFileTests : IDisposable
         using HostProcess host = HostProcess.Run(["--headless", "--data-dir", _folder.Path, "--frames", "5", "--level", "999"], Timeout);
 
         Assert.Equal(ExitCodes.Ok, host.ExitCode);
-        Assert.Contains(host.Lines, l => l.Contains("[Sandbox] Level index 999 is past the", StringComparison.Ordinal) && l.Contains("the sequence plays", StringComparison.Ordinal));
+        Assert.Contains(host.Lines, l => l.Contains("[Level] Level index 999 is past the", StringComparison.Ordinal) && l.Contains("the sequence plays", StringComparison.Ordinal));
     }
 
     private static string MakeFifo(string path)

@@ -5,8 +5,8 @@ using System.Text.Json;
 namespace Desktop.Tests;
 
 /// <summary>
-/// The host started on a level of the gameplay sandbox with the automatic player and the run report,
-/// run as a child process: headless, and in the real window while the real mouse wanders over the grid.
+/// The host started (at the saved level, or at a level asked for) with the automatic player and the run
+/// report, run as a child process: headless, and in the real window while the real mouse wanders over the grid.
 /// </summary>
 public sealed class GameLaunchTests : IDisposable
 {
@@ -27,8 +27,8 @@ public sealed class GameLaunchTests : IDisposable
             ["--headless", "--data-dir", _folder.Path, "--autoplay", .. level, "--seed", "4", "--frames", "900", "--report", report], Timeout);
 
         Assert.True(host.ExitCode == 0, host.Output);
-        Assert.Contains(host.Lines, l => l.Contains("[Sandbox] Level 1 (First Spark) won", StringComparison.Ordinal));
-        Assert.DoesNotContain(host.Lines, l => l.Contains("[warn", StringComparison.Ordinal) || l.Contains("[error]", StringComparison.Ordinal));
+        // Each level change replaces the finished sequence, which the framework warns about by design.
+        Assert.DoesNotContain(host.Lines, l => (l.Contains("[warn", StringComparison.Ordinal) && !l.Contains("[Framework] Interrupt previous sequence", StringComparison.Ordinal)) || l.Contains("[error]", StringComparison.Ordinal));
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
         JsonElement root = doc.RootElement;
         JsonElement first = root.GetProperty("levels")[0];
@@ -41,6 +41,38 @@ public sealed class GameLaunchTests : IDisposable
         JsonElement settings = root.GetProperty("settings");
         Assert.True(settings.GetProperty("autoplay").GetBoolean());
         Assert.Equal(givenTheLevel ? JsonValueKind.Number : JsonValueKind.Null, settings.GetProperty("startLevel").ValueKind);
+    }
+
+    [Fact]
+    public void FromAFreshFolderFiveLevelsAreWonThroughTheScreensAndTheNextStartResumesAtTheSixth()
+    {
+        string report = _folder.File("five.json");
+
+        using (HostProcess host = HostProcess.Run(
+            ["--headless", "--data-dir", _folder.Path, "--autoplay", "--seed", "4", "--stop-after-wins", "5", "--frames", "60000", "--report", report], Timeout))
+        {
+            Assert.True(host.ExitCode == 0, host.Output);
+            Assert.Contains(host.Lines, l => l.Contains("[Host] 5 level(s) won; ending the run", StringComparison.Ordinal));
+            // Every level after the first was reached through the success screen's button and the level-flow steps.
+            Assert.True(host.Lines.Count(l => l.EndsWith("] Unload levels", StringComparison.Ordinal)) >= 4, host.Output);
+        }
+
+        using (JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report)))
+        {
+            int[] won = [.. doc.RootElement.GetProperty("levels").EnumerateArray()
+                .Where(l => l.GetProperty("outcome").GetString() == "SUCCESS")
+                .Select(l => l.GetProperty("levelIndex").GetInt32())];
+            Assert.Equal([0, 1, 2, 3, 4], won);
+        }
+
+        using JsonDocument save = JsonDocument.Parse(File.ReadAllText(Path.Combine(_folder.Path, "mySave.save")));
+        Assert.Equal(5, save.RootElement.GetProperty("LevelToLoad").GetInt32());
+
+        string again = _folder.File("again.json");
+        using HostProcess restart = HostProcess.Run(["--headless", "--data-dir", _folder.Path, "--autoplay", "--seed", "4", "--frames", "240", "--report", again], Timeout);
+        Assert.True(restart.ExitCode == 0, restart.Output);
+        using JsonDocument resumed = JsonDocument.Parse(File.ReadAllText(again));
+        Assert.Equal(5, resumed.RootElement.GetProperty("levels")[0].GetProperty("levelIndex").GetInt32());
     }
 
     [Fact]

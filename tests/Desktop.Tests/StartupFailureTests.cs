@@ -10,7 +10,7 @@ public sealed class StartupFailureTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Theory]
-    [InlineData("--scene", "Nowhere", "there is no built scene named \"Nowhere\" (built scenes: Game, Demo, Gallery, Menus)")]
+    [InlineData("--scene", "Nowhere", "there is no built scene named \"Nowhere\" (built scenes: Start, ")]
     [InlineData("--replay", "missing.touches", "the touch script missing.touches cannot be read")]
     public void AFatalStartUpErrorExitsWithAClearMessage(string option, string value, string expected)
     {

@@ -85,4 +85,41 @@ public sealed class TextLayoutTests
 
         Assert.Equal(["one two three"], Lines(layout, text));
     }
+
+    /// <summary>Where each run's first segment stands: its top and its size.</summary>
+    public static TheoryData<string, float[], float[]> Raised => new()
+    {
+        // A 10-unit line; "b" raised by a quarter em stands 2.5 units higher.
+        { "a<voffset=0.25em>b</voffset>", [0f, -2.5f], [10f, 10f] },
+        // A superscript is 6.25 units tall on the 10-unit line's bottom (top 3.75), raised 3.75.
+        { "x<sup>2</sup>", [0f, 0f], [10f, 6.25f] },
+        // A subscript stands on the same bottom, dropped 2.5.
+        { "H<sub>2</sub>", [0f, 6.25f], [10f, 6.25f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Raised))]
+    public void OffsetsAndScriptsMoveTheRunByTheirOwnAmount(string value, float[] tops, float[] sizes)
+    {
+        Text text = MakeText(value, TextAlignment.UpperLeft);
+        var layout = new TextLayout();
+
+        layout.Build(text, 100f, 100f, new Monospace());
+
+        Assert.Equal(tops, layout.Segments.Select(s => s.Y));
+        Assert.Equal(sizes, layout.Segments.Select(s => s.Size));
+    }
+
+    [Theory]
+    [InlineData("<font=\"Sans Bold\">x</font>", true)]
+    [InlineData("<font=\"Inter-Black\">x</font>", true)]
+    [InlineData("<font=\"Mono\">x</font>", false)]
+    [InlineData("<b>x</b>", true)]
+    [InlineData("x", false)]
+    public void AFontTagChoosesTheHeavyFaceByItsName(string value, bool bold)
+    {
+        Text text = MakeText(value, TextAlignment.UpperLeft);
+
+        Assert.Equal(bold, FontFaces.IsBold(text.Runs[0]));
+    }
 }

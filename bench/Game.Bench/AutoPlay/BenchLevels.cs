@@ -38,15 +38,15 @@ internal static class BenchLevels
     }
 
     /// <summary>
-    /// Builds the sandbox on <paramref name="level"/> as the third level of its sequence (the first two
-    /// deal one element only), with the automatic player on it, and plays until the level is under way.
+    /// Starts the app on <paramref name="level"/> as the third level of its sequence (the first two deal
+    /// one element only), with the automatic player on it, and plays until the level is under way.
     /// </summary>
-    public static (GameplaySandbox Sandbox, AutoPlayer Player) Start(LevelDefinition level, int seed, float frame, int warmUpFrames)
+    public static (LevelContent Level, AutoPlayer Player) Start(LevelDefinition level, int seed, float frame, int warmUpFrames)
     {
         Screen.Set(1080, 1920);
         Rand.Seed(seed);
-        GameplaySandbox sandbox = GameplaySandbox.Build(2, [level, level, level]);
-        AutoPlayer player = AutoPlayer.Attach(new GamePlayfield(sandbox));
+        BootApp(level, startLevel: 2);
+        AutoPlayer player = AutoPlayer.Attach(new GamePlayfield());
         for (int i = 0; i < warmUpFrames; i++)
         {
             EngineLoop.Step(frame);
@@ -57,7 +57,14 @@ internal static class BenchLevels
             throw new InvalidOperationException($"the bench level is not being played after {warmUpFrames} frames (state {StateManager.Instance.CurrentState}, {player.ChainsCompleted} chains)");
         }
 
-        return (sandbox, player);
+        return (EngineObject.FindFirstByType<LevelContent>()!, player);
+    }
+
+    /// <summary>The app booted on a sequence of <paramref name="level"/> three times, its start scene loading.</summary>
+    public static void BootApp(LevelDefinition level, int startLevel)
+    {
+        GameEntry.Boot(startLevel, GameLevelSequence.FromLevels([level, level, level]));
+        Scenes.LoadAsync(0, LoadMode.Single);
     }
 
     public static int LiveEnemies() => EngineObject.FindAllByType<Enemy>().Count(e => !e.IsDead);

@@ -5,8 +5,8 @@ using Engine;
 namespace Game.Bench.AutoPlay;
 
 /// <summary>
-/// One whole authored level (the third, "Mixed Company") played by the automatic player from its first
-/// press to its outcome, one level per operation. The Gen2 column is the goal here: no gen2 collection
+/// One whole authored level (the third, "Mixed Company") played by the automatic player in the app from
+/// its first press to its outcome, one level per operation. The Gen2 column is the goal here: no gen2 collection
 /// during a level.
 /// </summary>
 [MemoryDiagnoser]
@@ -16,7 +16,6 @@ public class LevelPlayBenchmarks : HeadlessFrames
     private const int MaxFrames = 3 * 60 * 60;
 
     private LevelDefinition _level = null!;
-    private GameplaySandbox? _sandbox;
     private AutoPlayer? _player;
 
     [GlobalSetup]
@@ -31,8 +30,13 @@ public class LevelPlayBenchmarks : HeadlessFrames
         SetUpEngine();
         Screen.Set(1080, 1920);
         Rand.Seed(21);
-        _sandbox = GameplaySandbox.Build(LevelIndex, [_level, _level, _level]);
-        _player = AutoPlayer.Attach(new GamePlayfield(_sandbox));
+        BenchLevels.BootApp(_level, LevelIndex);
+        _player = AutoPlayer.Attach(new GamePlayfield());
+        // The level is played from its first press: the start-up and the load are not measured.
+        for (int i = 0; i < 600 && !(StateManager.HasInstance && StateManager.Instance!.CurrentState == GameState.GAME); i++)
+        {
+            EngineLoop.Step(Frame);
+        }
     }
 
     [Benchmark(Description = "one level, first press to outcome")]

@@ -64,7 +64,7 @@ public sealed class EngineSession : IHostedSession
         }
 
         var launch = new GameLaunch(options);
-        int scene = launch.ChooseScene(() => StartScene.Choose(options.Scene));
+        int scene = launch.ChooseScene(level => StartScene.Choose(options.Scene, level));
         TouchRecorder? recorder = null;
         if (options.RecordFile is not null)
         {

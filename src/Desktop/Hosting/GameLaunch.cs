@@ -7,24 +7,23 @@ using Report;
 namespace Desktop.Hosting;
 
 /// <summary>
-/// The game's own start options in a session: the gameplay sandbox at a chosen level (<c>--level</c>),
-/// the automatic player on the finger (<c>--autoplay</c>), and the run report written when the session
-/// ends (<c>--report</c>). The session asks it which scene to load, whether the mouse may feed touches,
-/// and hands it each frame's time; it owns the player, the recorder and the report.
+/// The game's own start options in a session: the app started at a chosen level index instead of the
+/// saved one (<c>--level</c>), the automatic player on the finger (<c>--autoplay</c>), and the run report
+/// written when the session ends (<c>--report</c>). The session asks it which scene to load, whether the
+/// mouse may feed touches, and hands it each frame's time; it owns the player, the recorder and the report.
 /// </summary>
 public sealed class GameLaunch
 {
-    public const string SandboxSceneName = "GameplaySandbox";
-
     private readonly HostOptions _options;
     private readonly int? _level;
-    private GameplaySandbox? _sandbox;
     private AutoPlayer? _player;
     private RunRecorder? _recorder;
     private RunReport? _report;
     private FrameStats? _windowFrames;
     private long _frameStart;
     private bool _ended;
+    private int _wins;
+    private GameState? _lastState;
 
     public GameLaunch(HostOptions options)
     {
@@ -44,23 +43,14 @@ public sealed class GameLaunch
 
     public AutoPlayer? Player => _player;
 
-    /// <summary>
-    /// The build index to load: the sandbox's scene when a level is asked for (registered after the
-    /// game's scenes, once the host's own choice has booted the game), else the host's choice.
-    /// </summary>
-    public int ChooseScene(Func<int> hostChoice)
+    /// <summary>The level index the app starts at instead of the saved one, when one is asked for.</summary>
+    public int? StartLevel => _level;
+
+    /// <summary>The build index to load: the host's choice, which boots the game (at <see cref="StartLevel"/> when set).</summary>
+    public int ChooseScene(Func<int?, int> hostChoice)
     {
         ArgumentNullException.ThrowIfNull(hostChoice);
-        int chosen = hostChoice();
-        if (_level is not { } level)
-        {
-            return chosen;
-        }
-
-        int index = NextFreeBuildIndex();
-        Scenes.Register(index, SandboxSceneName, _ => _sandbox = GameplaySandbox.Build(level));
-        Log.Info($"[Host] Starting the gameplay sandbox at level {level + 1} (index {level})");
-        return index;
+        return hostChoice(_level);
     }
 
     /// <summary>Hooks the automatic player and the recorder on the engine; call once the start scene is loading.</summary>
@@ -75,8 +65,7 @@ public sealed class GameLaunch
 
         if (_options.Game.AutoPlay)
         {
-            IPlayfield field = _level is null ? new GamePlayfield() : new GamePlayfield(SandboxContent);
-            _player = AutoPlayer.Attach(field);
+            _player = AutoPlayer.Attach(new GamePlayfield());
         }
     }
 
@@ -98,6 +87,33 @@ public sealed class GameLaunch
         {
             _report.FrameTimes.Add(Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
         }
+
+        CountWins();
+    }
+
+    /// <summary>The levels won so far in this run.</summary>
+    public int Wins => _wins;
+
+    private void CountWins()
+    {
+        if (_options.Game.StopAfterWins is not int stopAt || !StateManager.HasInstance)
+        {
+            return;
+        }
+
+        // The state listener raises and saves the progress in the frame the level is won.
+        GameState state = StateManager.Instance!.CurrentState;
+        if (state == GameState.SUCCESS && _lastState != GameState.SUCCESS)
+        {
+            _wins++;
+            if (_wins >= stopAt)
+            {
+                Log.Info($"[Host] {_wins} level(s) won; ending the run");
+                App.Quit();
+            }
+        }
+
+        _lastState = state;
     }
 
     /// <summary>
@@ -132,24 +148,5 @@ public sealed class GameLaunch
         int lost = _report.Levels.Count(l => l.Outcome == LevelOutcome.Fail);
         Log.Info($"[Report] {_report.Levels.Count} level(s) in {_report.GameSeconds:F1} game seconds: {won} won, {lost} lost, {_report.Levels.Count - won - lost} unfinished");
         ReportFailed = !_report.Save(_options.Game.ReportFile!);
-    }
-
-    private LevelContent? SandboxContent() => _sandbox ? _sandbox!.Content : null;
-
-    private static int NextFreeBuildIndex()
-    {
-        int remaining = Scenes.SceneCountInBuild;
-        int index = 0;
-        while (remaining > 0)
-        {
-            if (Scenes.IsRegistered(index))
-            {
-                remaining--;
-            }
-
-            index++;
-        }
-
-        return index;
     }
 }

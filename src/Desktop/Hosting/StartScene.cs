@@ -11,10 +11,10 @@ namespace Desktop.Hosting;
 /// </summary>
 public static class StartScene
 {
-    /// <summary>Boots the game, registers the demo, and returns the build index to load.</summary>
-    public static int Choose(string? sceneName)
+    /// <summary>Boots the game (at <paramref name="startLevel"/> instead of the saved level, when given), registers the demo, and returns the build index to load.</summary>
+    public static int Choose(string? sceneName, int? startLevel = null)
     {
-        bool game = BootGame();
+        bool game = BootGame(startLevel);
         List<(int Index, string Name)> built = BuildList();
         int demo = built.Count == 0 ? 0 : built[^1].Index + 1;
         Scenes.Register(demo, DemoScene.Name, DemoScene.Build);
@@ -75,11 +75,11 @@ public static class StartScene
         return built;
     }
 
-    private static bool BootGame()
+    private static bool BootGame(int? startLevel)
     {
         // The game's save dates read the device's calendar clock; the host is the one place that reads it.
         WallClock.Use(() => DateTime.Now);
-        GameEntry.Boot();
+        GameEntry.Boot(startLevel);
         return true;
     }
 }

@@ -78,13 +78,13 @@ public sealed class TextLayout
                     end++;
                 }
 
-                float wordWidth = painter.Measure(value.AsSpan(i, wordEnd - i), run.Size, run.Bold);
+                float wordWidth = painter.Measure(value.AsSpan(i, wordEnd - i), run.Size, FontFaces.IsBold(run));
                 if (wrap && x > 0f && x + wordWidth > width)
                 {
                     line = NewLine(line, ref x);
                 }
 
-                float fullWidth = painter.Measure(value.AsSpan(i, end - i), run.Size, run.Bold);
+                float fullWidth = painter.Measure(value.AsSpan(i, end - i), run.Size, FontFaces.IsBold(run));
                 AddSegment(ref line, r, i, end - i, x, fullWidth, run.Size);
                 line.Trailing = fullWidth - wordWidth;
                 x += fullWidth;
@@ -162,7 +162,8 @@ public sealed class TextLayout
                 Segment s = _segments[i];
                 TextRun run = runs[s.Run];
                 // Smaller runs share the line's bottom, so mixed sizes stand on one baseline.
-                float top = y + (lineHeight - painter.LineHeight(s.Size)) - run.VerticalOffset * s.Size;
+                // The offset is already in canvas units (a voffset's em, a script's raise, worked out at the run's size).
+                float top = y + (lineHeight - painter.LineHeight(s.Size)) - run.VerticalOffset;
                 _segments[i] = s with { X = s.X + offset, Y = top };
             }
 

@@ -9,12 +9,22 @@ namespace Desktop.Rendering;
 /// </summary>
 public sealed class UiPainter : IDisposable
 {
-    private static readonly Vector2[] WholeSquare = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)];
+    private static readonly Vector2[] UnitSquare = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)];
 
     private Texture2D _white;
     private bool _loaded;
 
     public Texture2D White => _white;
+
+    /// <summary>The whole unit square as a fill polygon: a quad drawn entire.</summary>
+    public static ReadOnlySpan<Vector2> WholeSquare => UnitSquare;
+
+    /// <summary>A plain rectangle of one colour.</summary>
+    public void Fill(in WindowRect rect, Raylib_cs.Color color)
+    {
+        var quad = new ScreenQuad(new Vector2(rect.X, rect.Y + rect.Height), new Vector2(rect.X, rect.Y), new Vector2(rect.X + rect.Width, rect.Y), new Vector2(rect.X + rect.Width, rect.Y + rect.Height));
+        DrawPolygon(quad, WholeSquare, _white, new Vector4(0f, 0f, 1f, 1f), color);
+    }
 
     public void Load()
     {

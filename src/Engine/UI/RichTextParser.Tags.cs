@@ -44,6 +44,43 @@ internal sealed partial class RichTextParser
             return true;
         }
 
+        if (Is(name, "sub") || Is(name, "sup"))
+        {
+            if (!value.IsEmpty || !rest.Trim().IsEmpty)
+            {
+                return false;
+            }
+
+            Flush();
+            _scripts.Add(Is(name, "sub") ? TextScript.Subscript : TextScript.Superscript);
+            return true;
+        }
+
+        if (Is(name, "mark"))
+        {
+            Color mark = DefaultMark;
+            if (!value.IsEmpty && !Color.TryParseHtml(value.ToString(), out mark))
+            {
+                return Reject(tag);
+            }
+
+            Flush();
+            _marks.Add(mark);
+            return true;
+        }
+
+        if (Is(name, "font"))
+        {
+            if (value.IsEmpty)
+            {
+                return Reject(tag);
+            }
+
+            Flush();
+            _fonts.Add(value.ToString());
+            return true;
+        }
+
         if (Is(name, "br"))
         {
             if (!value.IsEmpty)
@@ -149,12 +186,39 @@ internal sealed partial class RichTextParser
         {
             Pop(_offsets);
         }
+        else if (Is(name, "mark"))
+        {
+            Pop(_marks);
+        }
+        else if (Is(name, "font"))
+        {
+            Pop(_fonts);
+        }
+        else if (Is(name, "sub"))
+        {
+            PopScript(TextScript.Subscript);
+        }
+        else if (Is(name, "sup"))
+        {
+            PopScript(TextScript.Superscript);
+        }
         else
         {
             return false;
         }
 
         return true;
+    }
+
+    /// <summary>Closes the innermost script of that kind; a closing tag of a kind that is not open is dropped.</summary>
+    private void PopScript(TextScript script)
+    {
+        Flush();
+        int index = _scripts.LastIndexOf(script);
+        if (index >= 0)
+        {
+            _scripts.RemoveAt(index);
+        }
     }
 
     private void Pop<T>(List<T> stack)

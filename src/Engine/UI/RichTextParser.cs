@@ -6,7 +6,9 @@ namespace Engine.UI;
 /// Turns marked-up text into <see cref="TextRun"/>s. Tags understood: <c>&lt;color=#RRGGBB[AA]&gt;</c> (also
 /// #RGB, #RGBA and the colour names of <see cref="Color.TryParseHtml"/>), <c>&lt;size=N&gt;</c> (N, Npx, N%, Nem, +N, -N), <c>&lt;b&gt;</c>, <c>&lt;i&gt;</c>, <c>&lt;u&gt;</c>,
 /// <c>&lt;s&gt;</c>, <c>&lt;align=left|center|right|justified&gt;</c>, <c>&lt;voffset=N[em|px]&gt;</c>,
-/// <c>&lt;sprite name="x"&gt;</c>, <c>&lt;sprite=N&gt;</c>, <c>&lt;sprite index=N&gt;</c>, <c>&lt;br&gt;</c> and
+/// <c>&lt;sprite name="x"&gt;</c>, <c>&lt;sprite=N&gt;</c>, <c>&lt;sprite index=N&gt;</c>, <c>&lt;mark=#RRGGBBAA&gt;</c>
+/// (a highlight behind the characters; without a value a pale yellow), <c>&lt;font="name"&gt;</c>, <c>&lt;sub&gt;</c>,
+/// <c>&lt;sup&gt;</c>, <c>&lt;br&gt;</c> and
 /// <c>&lt;noparse&gt;…&lt;/noparse&gt;</c>, each with its closing tag; values may be quoted. Anything else in
 /// angle brackets, and a known tag whose value cannot be read, is text and shown as written. A closing
 /// tag with nothing open is dropped. Size percentages and em are of the text's own font size, not
@@ -14,11 +16,26 @@ namespace Engine.UI;
 /// </summary>
 internal sealed partial class RichTextParser
 {
+    /// <summary>A sub- or superscript is this share of the size around it.</summary>
+    public const float ScriptScale = 0.625f;
+
+    /// <summary>How far a superscript's baseline rises, as a share of the size around it: its top reaches the capitals' top.</summary>
+    public const float SuperscriptRaise = 0.375f;
+
+    /// <summary>How far a subscript's baseline drops below the line, as a share of the size around it.</summary>
+    public const float SubscriptDrop = 0.25f;
+
+    /// <summary>The highlight of a <c>&lt;mark&gt;</c> without a colour: pale and see-through, so the characters stay readable.</summary>
+    public static readonly Color DefaultMark = new(1f, 1f, 0f, 0.25f);
+
     private readonly StringBuilder _text = new();
     private readonly List<Color> _colors = new();
     private readonly List<float> _sizes = new();
     private readonly List<HorizontalAlignment> _aligns = new();
     private readonly List<float> _offsets = new();
+    private readonly List<Color> _marks = new();
+    private readonly List<string> _fonts = new();
+    private readonly List<TextScript> _scripts = new();
     private List<TextRun> _runs = null!;
     private float _baseSize;
     private int _bold;
@@ -31,9 +48,10 @@ internal sealed partial class RichTextParser
     /// Parses <paramref name="source"/> into <paramref name="runs"/> (cleared first). Returns a description
     /// of the first known tag that could not be read, or null.
     /// </summary>
-    public string? Parse(string source, float baseSize, bool richText, List<TextRun> runs)
+    public string? Parse(string source, float baseSize, bool richText, List<TextRun> runs, bool bold = false)
     {
         Begin(baseSize, runs);
+        _bold = bold ? 1 : 0;
         if (!richText)
         {
             _text.Append(source);
@@ -121,6 +139,9 @@ internal sealed partial class RichTextParser
         _sizes.Clear();
         _aligns.Clear();
         _offsets.Clear();
+        _marks.Clear();
+        _fonts.Clear();
+        _scripts.Clear();
         _bold = _italic = _underline = _strike = 0;
         _baseSize = baseSize;
         _problem = null;
@@ -128,18 +149,33 @@ internal sealed partial class RichTextParser
 
     private float CurrentSize => _sizes.Count > 0 ? _sizes[^1] : _baseSize;
 
-    private TextRun Style(string value, string? spriteName = null, int spriteIndex = -1) => new(
-        value,
-        _colors.Count > 0 ? _colors[^1] : null,
-        CurrentSize,
-        _bold > 0,
-        _italic > 0,
-        _underline > 0,
-        _strike > 0,
-        _aligns.Count > 0 ? _aligns[^1] : null,
-        _offsets.Count > 0 ? _offsets[^1] : 0f,
-        spriteName,
-        spriteIndex);
+    private TextRun Style(string value, string? spriteName = null, int spriteIndex = -1)
+    {
+        float size = CurrentSize;
+        float offset = _offsets.Count > 0 ? _offsets[^1] : 0f;
+        foreach (TextScript script in _scripts)
+        {
+            // Each level is raised or lowered from the size around it, then made smaller: x<sup>2<sup>n</sup></sup> steps up twice. Binary fractions keep the sizes exact.
+            offset += script == TextScript.Superscript ? size * SuperscriptRaise : -size * SubscriptDrop;
+            size *= ScriptScale;
+        }
+
+        return new TextRun(
+            value,
+            _colors.Count > 0 ? _colors[^1] : null,
+            size,
+            _bold > 0,
+            _italic > 0,
+            _underline > 0,
+            _strike > 0,
+            _aligns.Count > 0 ? _aligns[^1] : null,
+            offset,
+            spriteName,
+            spriteIndex,
+            _marks.Count > 0 ? _marks[^1] : null,
+            _fonts.Count > 0 ? _fonts[^1] : null,
+            _scripts.Count > 0 ? _scripts[^1] : TextScript.Normal);
+    }
 
     private void Flush()
     {

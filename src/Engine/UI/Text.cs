@@ -28,6 +28,9 @@ public sealed class Text : Graphic
     [SerializeField]
     private bool _wordWrap = true;
 
+    [SerializeField]
+    private bool _bold;
+
     [NonSerialized]
     private List<TextRun>? _runs;
 
@@ -39,6 +42,9 @@ public sealed class Text : Graphic
 
     [NonSerialized]
     private bool _parsedRich;
+
+    [NonSerialized]
+    private bool _parsedBold;
 
     [NonSerialized]
     private string? _plain;
@@ -117,6 +123,20 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>Whether the whole text is drawn in the bold face (a &lt;b&gt; tag inside it changes nothing more).</summary>
+    public bool Bold
+    {
+        get => _bold;
+        set
+        {
+            if (value != _bold)
+            {
+                _bold = value;
+                SetVisualDirty();
+            }
+        }
+    }
+
     /// <summary>The value cut into styled runs (see <see cref="RichTextParser"/> for the tags read).</summary>
     public IReadOnlyList<TextRun> Runs
     {
@@ -171,14 +191,15 @@ public sealed class Text : Graphic
 
     private void EnsureParsed()
     {
-        if (_runs is not null && ReferenceEquals(_parsedValue, _value) && _parsedSize == _fontSize && _parsedRich == _richText)
+        if (_runs is not null && ReferenceEquals(_parsedValue, _value) && _parsedSize == _fontSize && _parsedRich == _richText && _parsedBold == _bold)
         {
             return;
         }
 
         _runs ??= new List<TextRun>();
-        string? problem = Parser.Parse(_value, _fontSize, _richText, _runs);
+        string? problem = Parser.Parse(_value, _fontSize, _richText, _runs, _bold);
         _parsedValue = _value;
+        _parsedBold = _bold;
         _parsedSize = _fontSize;
         _parsedRich = _richText;
         _plain = null;

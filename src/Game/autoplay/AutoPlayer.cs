@@ -6,7 +6,9 @@ namespace AutoPlay;
 /// <summary>
 /// Plays the game through the touch input alone, as a finger would: it presses once on the menu to start
 /// a level, and each time the player may pick it chooses the best chain on the grid (<see cref="ChainSearch"/>),
-/// presses on its first tile, drags over the others one by one over a few frames, and lets go.
+/// presses on its first tile, drags over the others one by one over a few frames, and lets go. When the
+/// level is over it presses the end screen's button (next level, or retry), which the UI event system
+/// clicks like any other.
 /// </summary>
 /// <remarks>
 /// <para>
@@ -35,6 +37,7 @@ public sealed class AutoPlayer : IDisposable
     private int _step;
     private int _waited;
     private bool _menuPressed;
+    private PlayfieldState _decidedIn;
     private int _menuFrames;
     private bool _warnedNoChain;
     private bool _fingerDown;
@@ -60,6 +63,9 @@ public sealed class AutoPlayer : IDisposable
 
     /// <summary>Chains let go early because the game did not follow the plan.</summary>
     public int ChainsAbandoned { get; private set; }
+
+    /// <summary>Presses on an end screen's button.</summary>
+    public int ScreenButtonsPressed { get; private set; }
 
     /// <summary>The chain being walked (or the last one).</summary>
     public ChainPath Plan => _plan;
@@ -107,6 +113,14 @@ public sealed class AutoPlayer : IDisposable
 
     private void Decide()
     {
+        if (_field.State != _decidedIn)
+        {
+            // A new screen: its press comes after the short delay, not after a retry's wait.
+            _decidedIn = _field.State;
+            _menuPressed = false;
+            _menuFrames = 0;
+        }
+
         switch (_field.State)
         {
             case PlayfieldState.Menu:
@@ -128,6 +142,19 @@ public sealed class AutoPlayer : IDisposable
                 if (_field.PlayerMayPick)
                 {
                     StartChain();
+                }
+
+                return;
+            case PlayfieldState.Over when _field.TryGetScreenButton(out Vector2 button):
+                // The same rhythm as the menu: a moment after the screen takes presses, and again later if it is still up.
+                _menuFrames++;
+                if (_menuFrames >= (_menuPressed ? _settings.MenuRetryFrames : _settings.MenuDelayFrames))
+                {
+                    _menuPressed = true;
+                    _menuFrames = 0;
+                    ScreenButtonsPressed++;
+                    Press(button);
+                    _phase = AutoPlayerPhase.MenuPress;
                 }
 
                 return;

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Menus;
 
 namespace AutoPlay;
 
 /// <summary>
 /// The <see cref="IPlayfield"/> of the real game: reads the level's grid, player controller, gun and
 /// enemies, and the game state, without changing any of them. The level is the one a given source
-/// names (the sandbox's level), else the level content found in the scene.
+/// names, else the level content found in the scenes.
 /// </summary>
 public sealed class GamePlayfield : IPlayfield
 {
@@ -16,7 +17,7 @@ public sealed class GamePlayfield : IPlayfield
 
     private const float ScaleTolerance = 0.01f;
 
-    /// <summary>Frames between two searches of the scene for a level when there is no sandbox to ask.</summary>
+    /// <summary>Frames between two searches of the scenes for a level when there is no source to ask.</summary>
     private const int SearchInterval = 30;
 
     private readonly Func<LevelContent?>? _source;
@@ -31,13 +32,6 @@ public sealed class GamePlayfield : IPlayfield
     /// <summary>Reads the level content found in the scene.</summary>
     public GamePlayfield()
     {
-    }
-
-    /// <summary>Reads the level the sandbox plays.</summary>
-    public GamePlayfield(GameplaySandbox sandbox)
-    {
-        ArgumentNullException.ThrowIfNull(sandbox);
-        _source = () => sandbox ? sandbox.Content : null;
     }
 
     /// <summary>Reads the level <paramref name="source"/> names (none while it names none).</summary>
@@ -56,6 +50,7 @@ public sealed class GamePlayfield : IPlayfield
         && !_player.IsTouch
         && _player.AmmoList.Count == 0
         && (!_gun || (_gun.MagazineCount == 0 && !_gun.CanShoot))
+        && !ScreensBlockInput()
         && GridAtRest();
 
     public bool PlayerAcceptsTouches => _player && _player.CanTouch;
@@ -121,6 +116,18 @@ public sealed class GamePlayfield : IPlayfield
     public int ChainLength => _player ? _player.AmmoList.Count : 0;
 
     public Vector2 MenuPressPosition => new(Screen.Width * 0.5f, Screen.Height * 0.85f);
+
+    public bool TryGetScreenButton(out Vector2 position)
+    {
+        position = default;
+        if (State != PlayfieldState.Over)
+        {
+            return false;
+        }
+
+        return ShownButton(SuccessView.HasLive ? SuccessView.Instance : null, out position)
+            || ShownButton(FailedView.HasLive ? FailedView.Instance : null, out position);
+    }
 
     /// <summary>The level being read, if any.</summary>
     public LevelContent? Content => _content;
@@ -227,7 +234,7 @@ public sealed class GamePlayfield : IPlayfield
             return _content;
         }
 
-        // No sandbox to ask: look for a level now and then, not on every frame of a menu or a load.
+        // No source to ask: look for a level now and then, not on every frame of a menu or a load.
         int frame = Time.FrameCount;
         if (_searched && frame >= _lastSearchFrame && frame - _lastSearchFrame < SearchInterval)
         {
@@ -290,6 +297,29 @@ public sealed class GamePlayfield : IPlayfield
         }
 
         return true;
+    }
+
+    /// <summary>While a screen shows or hides, the menus' blocker takes every touch: a press would reach no tile.</summary>
+    private static bool ScreensBlockInput() => TalvixTools.Menus.MenuManager.Exists && TalvixTools.Menus.MenuManager.Instance!.IsBlocked;
+
+    /// <summary>The screen's button once the screen is fully shown and the button takes presses.</summary>
+    private static bool ShownButton(TalvixTools.Menus.Menu? screen, out Vector2 position)
+    {
+        position = default;
+        if (screen == null || screen.State != TalvixTools.Menus.States.Shown || !screen.SceneObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        Engine.UI.Button? button = screen.GetComponentInChildren<Engine.UI.Button>();
+        if (button == null || !button.IsInteractable() || !button.IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        Rect rect = button.SceneObject.RectTransform!.GetScreenRect();
+        position = rect.Center;
+        return rect.Width > 0f && rect.Height > 0f;
     }
 
     /// <summary>The mean of a random range whose upper bound is excluded.</summary>

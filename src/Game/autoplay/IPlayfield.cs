@@ -50,4 +50,10 @@ public interface IPlayfield
 
     /// <summary>A point on screen that starts the level from its menu without touching a tile.</summary>
     Vector2 MenuPressPosition { get; }
+
+    /// <summary>
+    /// The centre on screen of the button of the end-of-level screen now up (next level after a win,
+    /// retry after a loss), once it takes a press; false while there is none.
+    /// </summary>
+    bool TryGetScreenButton(out Vector2 position);
 }

@@ -157,6 +157,7 @@ public static class GameLevelSequence
     private static void BuildLevelScene(LevelDefinition level)
     {
         AmmoCatalogue.EnsureManager();
+        Log.Info($"[Level] Level {GameProgress.LevelToLoad + 1}: {level.name}");
         LevelContent content = LevelContent.Build(level, GameProgress.LevelToLoad);
         content.SceneObject.AddComponent<BasicSceneLevel>();
     }

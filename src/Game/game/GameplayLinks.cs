@@ -8,8 +8,10 @@ using Engine;
 /// </summary>
 public static class GameplayLinks
 {
-    private static readonly Receiver<IGameplayHud> Hud = new();
-    private static readonly Receiver<IShakePlayer> ShakePlayer = new();
+    // The HUD hears the gauge and the waves while it is hidden too (its object is then inactive): the
+    // spawner sets the first wave when the level is ready, before the HUD shows, and it must show it.
+    private static readonly Receiver<IGameplayHud> Hud = new(includeInactive: true);
+    private static readonly Receiver<IShakePlayer> ShakePlayer = new(includeInactive: false);
 
     public static void SetFuryGauge(float value, Color color)
     {
@@ -47,19 +49,24 @@ public static class GameplayLinks
     private sealed class Receiver<T>
         where T : class
     {
+        private readonly bool _includeInactive;
         private T? _found;
 
-        public Receiver() => EngineLoop.AddResetHandler(Forget);
+        public Receiver(bool includeInactive)
+        {
+            _includeInactive = includeInactive;
+            EngineLoop.AddResetHandler(Forget);
+        }
 
         public T? Find()
         {
             // What a scan would skip is let go: a destroyed receiver, or one on an inactive object.
-            if (_found is Component kept && kept && kept.SceneObject.ActiveInHierarchy)
+            if (_found is Component kept && kept && (_includeInactive || kept.SceneObject.ActiveInHierarchy))
             {
                 return _found;
             }
 
-            _found = EngineObject.FindFirstByType<T>();
+            _found = EngineObject.FindFirstByType<T>(_includeInactive);
             return _found;
         }
 

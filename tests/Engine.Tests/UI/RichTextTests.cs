@@ -31,6 +31,16 @@ public sealed class RichTextTests : UiTestBase
         { "</b>stray", [new("stray", null, 40f)] },
         { "<color=#GG0000>bad</color>", [new("<color=#GG0000>bad", null, 40f)] },
         { "", [] },
+        { "<mark=#FFFF0080>hi</mark> there", [new("hi", null, 40f, Mark: new Color(1f, 1f, 0f, 128f / 255f)), new(" there", null, 40f)] },
+        { "<mark>pale</mark>", [new("pale", null, 40f, Mark: new Color(1f, 1f, 0f, 0.25f))] },
+        { "<font=\"Bold\">heavy</font> light", [new("heavy", null, 40f, Font: "Bold"), new(" light", null, 40f)] },
+        // A script is 5/8 of the size around it; a superscript rises 3/8 of that size, a subscript drops 1/4.
+        { "H<sub>2</sub>O", [new("H", null, 40f), new("2", null, 25f, VerticalOffset: -10f, Script: TextScript.Subscript), new("O", null, 40f)] },
+        { "x<sup>2</sup>", [new("x", null, 40f), new("2", null, 25f, VerticalOffset: 15f, Script: TextScript.Superscript)] },
+        { "e<sup>i<sup>n</sup></sup>", [new("e", null, 40f), new("i", null, 25f, VerticalOffset: 15f, Script: TextScript.Superscript), new("n", null, 15.625f, VerticalOffset: 15f + 9.375f, Script: TextScript.Superscript)] },
+        { "</sup>stray<sub>", [new("stray", null, 40f)] },
+        { "<mark=#GG>bad</mark>", [new("<mark=#GG>bad", null, 40f)] },
+        { "<font=>none</font>", [new("<font=>none", null, 40f)] },
     };
 
     [Theory]
@@ -40,6 +50,15 @@ public sealed class RichTextTests : UiTestBase
         Text text = MakeText(value);
 
         Assert.Equal(expected, text.Runs);
+    }
+
+    [Fact]
+    public void ABoldTextIsBoldThroughoutAndANestedTagChangesNothing()
+    {
+        Text text = MakeText("Level <b>3</b>");
+        text.Bold = true;
+
+        Assert.Equal([new TextRun("Level 3", null, 40f, Bold: true)], text.Runs);
     }
 
     [Fact]

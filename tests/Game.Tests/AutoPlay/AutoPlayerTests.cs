@@ -96,6 +96,14 @@ public sealed class AutoPlayerTests : IDisposable
 
         public Vector2 MenuPressPosition => new(150f, 900f);
 
+        public Vector2? ScreenButton { get; set; }
+
+        public bool TryGetScreenButton(out Vector2 position)
+        {
+            position = ScreenButton ?? default;
+            return ScreenButton.HasValue;
+        }
+
         public void Refresh()
         {
         }

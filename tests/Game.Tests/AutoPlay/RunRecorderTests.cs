@@ -1,43 +1,36 @@
-using System.Numerics;
 using Engine;
+using Game.Tests.AppFlow;
 using Game.Tests.Gameplay.Rig;
+using Menus;
 using Report;
+using TalvixTools.Menus;
 
 namespace Game.Tests.AutoPlay;
 
-public sealed class RunRecorderTests : IDisposable
+using States = TalvixTools.Menus.States;
+
+public sealed class RunRecorderTests : AppTestBase
 {
-    private readonly TempDataFolder _data;
-
-    private const float Frame = TestFrames.Display;
-
-    public RunRecorderTests()
-    {
-        EngineLoop.Reset();
-        _data = new TempDataFolder();
-        Rand.Seed(3);
-        Screen.Set(1080, 1920);
-    }
-
     [Fact]
     public void ALostLevelAndItsRetryAreTwoAttemptsAndOnlyFiredChainsCount()
     {
-        // One fire enemy walking in fast; the gun deals 1 a shot, so it cannot stop it.
         LevelDefinition level = TestLevels.Basic("fire").WithDamage(1, 1).Layout("FFFFF", "FFFFF", "FFFFF", "FFFFF", "FFFFF");
         level.spawnPoints = TestLevels.FourSpawns(9f);
         level.EnemySpeed = 1.5f;
         var report = new RunReport(new RunSettings(0, false, true, 3, Frame), new FrameTimes(FrameTimes.Simulation));
-        GameplaySandbox sandbox = GameplaySandbox.Build(0, [level]);
+        Boot([level]);
         using RunRecorder recorder = RunRecorder.Attach(report);
-        var finger = new TouchDriver(0, Frame);
-        Assert.True(finger.AdvanceUntil(() => StateManager.Instance!.CurrentState == GameState.MENU && report.Levels.Count == 1, 30));
-        finger.Advance(5).TapAt(540f, 1700f);
+        UntilMenu();
+        Assert.Single(report.Levels);
+        UntilPlaying();
+        Finger.AdvanceUntil(() => Level.Player!.CanTouch, 600);
 
-        // Two tiles are too few to fire; three fire three shots.
-        Drag(finger, sandbox, (0, 0), (0, 1)).Release();
-        Drag(finger, sandbox, (0, 0), (0, 1), (0, 2)).Release();
-        Assert.True(finger.AdvanceUntil(() => StateManager.Instance!.CurrentState == GameState.FAIL, 60 * 20));
-        Assert.True(finger.AdvanceUntil(() => report.Levels.Count == 2, 60 * 5));
+        Chain((0, 0), (0, 1));
+        Chain((0, 0), (0, 1), (0, 2));
+        StepUntil(() => State == GameState.FAIL, "the loss", 64 * 20);
+        StepUntil(() => FailedView.Instance!.State == States.Shown, "the failure screen");
+        Press(ButtonOf(FailedView.Instance!));
+        StepUntil(() => report.Levels.Count == 2, "the retry", 64 * 5);
         recorder.Close();
 
         LevelRecord lost = report.Levels[0];
@@ -50,11 +43,14 @@ public sealed class RunRecorderTests : IDisposable
         Assert.Equal(Time.FrameCount, report.Frames);
 
         // Each attempt notes the level shown and what the run held as it came up. The retry holds what the
-        // first try held, and the frame-rate counter that analytics started when play began.
+        // first try held, the failure screen (made at the loss) and the frame-rate counter that analytics
+        // started when play began: nothing of the lost attempt's level is left.
         Assert.Equal(("Test", "Test"), (lost.LevelName, retry.LevelName));
         Assert.True(lost.HeapBytes > 0 && lost.SceneObjects > 0);
-        Assert.Equal(lost.SceneObjects + 1, retry.SceneObjects);
+        Assert.Equal(lost.SceneObjects + ObjectsOf(FailedView.Instance!) + 1, retry.SceneObjects);
     }
+
+    private static int ObjectsOf(Menu screen) => screen.SceneObject.GetComponentsInChildren<Transform>(includeInactive: true).Count;
 
     [Fact]
     public void TheWaitAfterEachChainAndBetweenWavesIsMeasuredToTheMomentTheGridIsPlayableAgain()
@@ -102,30 +98,5 @@ public sealed class RunRecorderTests : IDisposable
         Assert.Equal(2, written.GetProperty("waveGapSeconds").GetArrayLength());
         Assert.Equal(chainWait, written.GetProperty("meanGridLockSeconds").GetDouble(), 3);
         Assert.Equal((quietGap + chainGap) / 2, doc.RootElement.GetProperty("totals").GetProperty("meanWaveGapSeconds").GetDouble(), 3);
-    }
-
-    public void Dispose()
-    {
-        EngineLoop.Reset();
-        _data.Dispose();
-    }
-
-    private static TouchDriver Drag(TouchDriver finger, GameplaySandbox sandbox, params (int Row, int Column)[] cells)
-    {
-        Vector2 At((int Row, int Column) cell)
-        {
-            Vector3 p = sandbox.Content!.Grid!.GetAmmoTile(cell.Row, cell.Column)!.Transform.Position;
-            return new Vector2(p.X, p.Y);
-        }
-
-        Vector2 first = At(cells[0]);
-        finger.PressAt(first.X, first.Y);
-        for (int i = 1; i < cells.Length; i++)
-        {
-            Vector2 next = At(cells[i]);
-            finger.DragTo(next.X, next.Y, frames: 2);
-        }
-
-        return finger;
     }
 }

@@ -6,18 +6,42 @@ using Raylib_cs;
 
 namespace Desktop.Rendering;
 
-public sealed partial class SceneRenderer
+/// <summary>
+/// Draws one camera's picture inside its viewport: its clear (sky, colour, depth or nothing), then its 3D
+/// pass (solid meshes, skinned meshes, see-through meshes farthest first, lines, world-space canvases,
+/// particles, fog). Keeps the lists it sorts with and the buffer for a line's points.
+/// </summary>
+public sealed class CameraPainter
 {
     /// <summary>Bands the sky gradient is drawn in; its colour is exact at each band's edges.</summary>
     private const int SkyBands = 24;
 
+    private readonly WindowSpace _space;
+    private readonly WorldPainter _world;
+    private readonly SkinnedMeshPainter _skinned;
+    private readonly UiPainter _ui;
+    private readonly CanvasPainter _canvases;
+    private readonly Action<Exception, string> _report;
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly List<(float Distance, Canvas Canvas)> _worldCanvases = new();
     private Vector3[] _linePoints = new Vector3[64];
 
-    private void DrawCamera(Camera camera, bool stacked)
+    /// <param name="report">Where a world-space canvas that fails to draw is reported, with what was being drawn.</param>
+    public CameraPainter(WindowSpace space, WorldPainter world, SkinnedMeshPainter skinned, UiPainter ui, CanvasPainter canvases, Action<Exception, string> report)
     {
-        (float x, float y, float width, float height) = ToWindow(camera.PixelRect);
+        _space = space;
+        _world = world;
+        _skinned = skinned;
+        _ui = ui;
+        _canvases = canvases;
+        _report = report;
+    }
+
+    /// <param name="stacked">An overlay of a base camera's stack: it draws over that picture and only clears depth.</param>
+    public void Draw(Camera camera, bool stacked)
+    {
+        WindowRect viewport = _space.ToWindow(camera.PixelRect);
+        (float x, float y, float width, float height) = viewport;
         if (width < 1f || height < 1f)
         {
             return;
@@ -25,14 +49,14 @@ public sealed partial class SceneRenderer
 
         // Overlay cameras draw over their base camera's picture: they only start from a clean depth.
         CameraClearFlags clear = stacked ? CameraClearFlags.Depth : camera.ClearFlags;
-        BeginScissor(x, y, width, height);
+        WindowSpace.BeginScissor(viewport);
         switch (clear)
         {
             case CameraClearFlags.Skybox:
                 Raylib.ClearBackground(Colors.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
                 if (RenderSettings.Skybox != null)
                 {
-                    DrawSky(camera, x, y, width, height);
+                    DrawSky(camera, viewport);
                 }
 
                 break;
@@ -48,8 +72,8 @@ public sealed partial class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Raylib.EndScissorMode();
 
-        int bufferX = (int)MathF.Round(x * _pixelRatio);
-        int bufferY = (int)MathF.Round((_windowHeight - (y + height)) * _pixelRatio);
+        int bufferX = (int)MathF.Round(x * _space.PixelRatio);
+        int bufferY = (int)MathF.Round((_space.Height - (y + height)) * _space.PixelRatio);
         var view = new CameraView(
             camera.WorldToCameraLocalMatrix,
             camera.FieldOfView,
@@ -59,8 +83,8 @@ public sealed partial class SceneRenderer
             camera.FarClipPlane,
             bufferX,
             bufferY,
-            (int)MathF.Round(width * _pixelRatio),
-            (int)MathF.Round(height * _pixelRatio));
+            (int)MathF.Round(width * _space.PixelRatio),
+            (int)MathF.Round(height * _space.PixelRatio));
         // Fog thickens with distance from the eye; an orthographic camera (the grid's line and sparks,
         // laid out in screen pixels) has no meaningful distance, and would drown in it.
         FogSettings fog = RenderSettings.Fog && !camera.Orthographic
@@ -68,7 +92,7 @@ public sealed partial class SceneRenderer
             : FogSettings.None;
 
         // The 3D pass stays inside the camera's viewport even where it draws past it (lines, particles).
-        BeginScissor(x, y, width, height);
+        WindowSpace.BeginScissor(viewport);
         _world.Begin(view, fog, RenderSettings.SunDirection, RenderSettings.AmbientAt(1f), RenderSettings.AmbientAt(0f), RenderSettings.AmbientAt(-1f));
         try
         {
@@ -79,7 +103,7 @@ public sealed partial class SceneRenderer
         }
         finally
         {
-            _world.End((int)(_windowWidth * _pixelRatio), (int)(_windowHeight * _pixelRatio));
+            _world.End((int)(_space.Width * _space.PixelRatio), (int)(_space.Height * _space.PixelRatio));
             Raylib.EndScissorMode();
         }
     }
@@ -224,11 +248,11 @@ public sealed partial class SceneRenderer
         {
             try
             {
-                DrawCanvas(canvas, WorldTarget, world: true);
+                _canvases.DrawWorldCanvas(canvas);
             }
             catch (Exception e)
             {
-                _faults.Report(e, $"Drawing canvas '{canvas.Name}'", _frame());
+                _report(e, $"Drawing canvas '{canvas.Name}'");
             }
         }
 
@@ -236,15 +260,13 @@ public sealed partial class SceneRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>A world-space canvas's world is the 3D pass's world: the handedness conversion is the only step.</summary>
-    private static readonly Matrix4x4 WorldTarget = Matrix4x4.Identity;
-
     /// <summary>
     /// The sky material as a vertical gradient behind everything: each band's colour is the sky's colour in
     /// the direction the camera sees through that row of the viewport.
     /// </summary>
-    private void DrawSky(Camera camera, float x, float y, float width, float height)
+    private void DrawSky(Camera camera, WindowRect viewport)
     {
+        (float x, float y, float width, float height) = viewport;
         SkyMaterial sky = RenderSettings.Skybox!;
         Rlgl.Begin(DrawMode.Quads);
         // After Begin: a change of drawing mode resets the batch's texture.

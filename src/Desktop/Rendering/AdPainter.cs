@@ -5,25 +5,37 @@ using Talvix.QuiboSDK;
 
 namespace Desktop.Rendering;
 
-public sealed partial class SceneRenderer
+/// <summary>
+/// The advertising stand-in's states, over the game as the real thing would cover it. Keeps the buffer
+/// its countdown is written into.
+/// </summary>
+public sealed class AdPainter
 {
-    private static readonly Vector2[] Square = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)];
-
+    private readonly WindowSpace _space;
+    private readonly UiPainter _ui;
+    private readonly TextPainter _text;
     private readonly char[] _countdown = new char[32];
+
+    public AdPainter(WindowSpace space, UiPainter ui, TextPainter text)
+    {
+        _space = space;
+        _ui = ui;
+        _text = text;
+    }
 
     /// <summary>
     /// The advertising stand-in's states, over the game as the real thing would cover it: the banner strip
     /// along the bottom while it is shown, and the card of a playing rewarded video with its countdown,
     /// progress and close button.
     /// </summary>
-    private void DrawAds()
+    public void Draw()
     {
         AdvertisementManager ads = TalvixSDK.Advertisement;
-        int width = _letterbox.LogicalWidth;
-        int height = _letterbox.LogicalHeight;
+        int width = _space.Letterbox.LogicalWidth;
+        int height = _space.Letterbox.LogicalHeight;
         if (ads.BannerVisible)
         {
-            (float x, float y, float w, float h) = ToWindow(AdLayout.Banner(width, height, ads.BannerHeight));
+            (float x, float y, float w, float h) = _space.ToWindow(AdLayout.Banner(width, height, ads.BannerHeight));
             if (h >= 1f)
             {
                 Fill(x, y, w, h, new Raylib_cs.Color(238, 239, 243, 255));
@@ -38,7 +50,7 @@ public sealed partial class SceneRenderer
             return;
         }
 
-        (float sx, float sy, float sw, float sh) = (_letterbox.X, _letterbox.Y, _letterbox.Width, _letterbox.Height);
+        (float sx, float sy, float sw, float sh) = _space.Picture;
         Fill(sx, sy, sw, sh, new Raylib_cs.Color(8, 10, 16, 242));
         float unit = MathF.Min(sw, sh) / 20f;
         float cardWidth = sw * 0.84f;
@@ -65,7 +77,7 @@ public sealed partial class SceneRenderer
         int length = Countdown(seconds);
         CentredText(_countdown.AsSpan(0, length), sx, barY + unit * 0.6f, sw, unit * 1.6f, unit * 0.9f, new Raylib_cs.Color(220, 224, 236, 255), bold: false);
 
-        (float cx, float cy, float cw, float ch) = ToWindow(AdLayout.CloseButton(width, height));
+        (float cx, float cy, float cw, float ch) = _space.ToWindow(AdLayout.CloseButton(width, height));
         Raylib_cs.Raylib.DrawCircleV(new Vector2(cx + cw / 2f, cy + ch / 2f), cw / 2f, new Raylib_cs.Color(245, 246, 250, 230));
         CentredText("\u00D7", cx, cy - ch * 0.04f, cw, ch, ch * 0.7f, new Raylib_cs.Color(30, 34, 48, 255), bold: true);
     }
@@ -88,11 +100,7 @@ public sealed partial class SceneRenderer
         return length + 2;
     }
 
-    private void Fill(float x, float y, float width, float height, Raylib_cs.Color color)
-    {
-        var quad = new ScreenQuad(new Vector2(x, y + height), new Vector2(x, y), new Vector2(x + width, y), new Vector2(x + width, y + height));
-        _ui.DrawPolygon(quad, Square, _ui.White, new Vector4(0f, 0f, 1f, 1f), color);
-    }
+    private void Fill(float x, float y, float width, float height, Raylib_cs.Color color) => _ui.Fill(new WindowRect(x, y, width, height), color);
 
     private void CentredText(ReadOnlySpan<char> text, float x, float y, float width, float height, float size, Raylib_cs.Color color, bool bold)
     {

@@ -9,19 +9,59 @@ using Transform = Engine.Transform;
 
 namespace Desktop.Rendering;
 
-public sealed partial class SceneRenderer
+/// <summary>
+/// Draws canvases: each node's graphic (images, text) parents before children, rect masks as nested
+/// scissors, inverted masks as holes in the stencil. Screen canvases go through the window's space;
+/// world canvases are drawn inside a camera's 3D pass. Keeps what it draws with: text layouts, the
+/// scissor stack, a fill polygon, and the cutout shader for holes.
+/// </summary>
+public sealed class CanvasPainter : IDisposable
 {
-    private static readonly Vector2[] WholeSquare = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)];
+    /// <summary>A world-space canvas's world is the 3D pass's world: the handedness conversion is the only step.</summary>
+    private static readonly Matrix4x4 WorldTarget = Matrix4x4.Identity;
 
+    private readonly WindowSpace _space;
+    private readonly UiPainter _ui;
+    private readonly TextPainter _text;
+    private readonly ShapeTextures _shapes;
+    private readonly SpriteFiles _files;
+    private readonly Action<Exception, string> _report;
     private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
-    private readonly List<(float X, float Y, float Width, float Height)> _scissors = new();
+    private readonly List<WindowRect> _scissors = new();
     private readonly Vector2[] _polygon = new Vector2[Image.MaxFillPolygonPoints];
-    private readonly Vector3[] _corners = new Vector3[4];
+    private Shader _cutout;
+    private bool _loaded;
     private bool _inStencil;
     private bool _warnedNestedHole;
 
+    /// <param name="report">Where a canvas that fails to draw is reported, with what was being drawn.</param>
+    public CanvasPainter(WindowSpace space, UiPainter ui, TextPainter text, ShapeTextures shapes, SpriteFiles files, Action<Exception, string> report)
+    {
+        _space = space;
+        _ui = ui;
+        _text = text;
+        _shapes = shapes;
+        _files = files;
+        _report = report;
+    }
+
+    public void Load()
+    {
+        _cutout = Raylib.LoadShaderFromMemory(null, Shaders.CutoutFragment);
+        _loaded = true;
+    }
+
+    public void Dispose()
+    {
+        if (_loaded)
+        {
+            Raylib.UnloadShader(_cutout);
+            _loaded = false;
+        }
+    }
+
     /// <summary>The canvases a camera draws after its own picture and its stack: camera canvases that name it.</summary>
-    private void DrawCameraCanvases(Camera camera)
+    public void DrawCameraCanvases(Camera camera)
     {
         IReadOnlyList<Canvas> canvases = Canvas.DrawOrder;
         for (int i = 0; i < canvases.Count; i++)
@@ -30,17 +70,16 @@ public sealed partial class SceneRenderer
             if (canvas.EffectiveRenderMode == RenderMode.ScreenSpaceCamera && canvas.IsActiveAndEnabled
                 && canvas.RootCanvas.WorldCamera is Camera target && target == camera)
             {
-                (float x, float y, float width, float height) = ToWindow(camera.PixelRect);
-                DrawScreenCanvas(canvas, (x, y, width, height));
+                DrawScreenCanvas(canvas, _space.ToWindow(camera.PixelRect));
             }
         }
     }
 
     /// <summary>Camera canvases whose camera is missing or not drawing (below every overlay), then the overlays.</summary>
-    private void DrawScreenCanvases()
+    public void DrawScreenCanvases()
     {
         IReadOnlyList<Canvas> canvases = Canvas.DrawOrder;
-        var screen = (_letterbox.X, _letterbox.Y, _letterbox.Width, _letterbox.Height);
+        WindowRect screen = _space.Picture;
         for (int i = 0; i < canvases.Count; i++)
         {
             Canvas canvas = canvases[i];
@@ -63,20 +102,20 @@ public sealed partial class SceneRenderer
     private static bool HasDrawingCamera(Canvas canvas) =>
         canvas.RootCanvas.WorldCamera is Camera camera && camera && camera.IsActiveAndEnabled && camera.RenderType == CameraRenderType.Base;
 
-    private void DrawScreenCanvas(Canvas canvas, (float X, float Y, float Width, float Height) clip)
+    private void DrawScreenCanvas(Canvas canvas, WindowRect clip)
     {
         _scissors.Clear();
         _scissors.Add(clip);
-        BeginScissor(clip.X, clip.Y, clip.Width, clip.Height);
+        WindowSpace.BeginScissor(clip);
         Rlgl.DisableBackfaceCulling();
         try
         {
-            DrawCanvas(canvas, ScreenToWindow(), world: false);
+            DrawCanvas(canvas, _space.ScreenToWindow(), world: false);
         }
         catch (Exception e)
         {
-            RecoverState();
-            _faults.Report(e, $"Drawing canvas '{canvas.Name}'", _frame());
+            _space.RecoverState();
+            _report(e, $"Drawing canvas '{canvas.Name}'");
         }
         finally
         {
@@ -92,6 +131,9 @@ public sealed partial class SceneRenderer
     /// sort on their own are left to their own turn. <paramref name="target"/> takes the canvas's world to
     /// the space being drawn in (window units, or the 3D pass's world).
     /// </summary>
+    /// <summary>A world-space canvas, inside the 3D pass of the camera drawing it.</summary>
+    public void DrawWorldCanvas(Canvas canvas) => DrawCanvas(canvas, WorldTarget, world: true);
+
     private void DrawCanvas(Canvas canvas, in Matrix4x4 target, bool world)
     {
         _inStencil = false;
@@ -221,11 +263,11 @@ public sealed partial class SceneRenderer
 
         Matrix4x4 matrix = RectMatrix(image.RectTransform, rect, target);
         // The size on screen decides the resolution of a shape's texture.
-        float pixelsWide = rect.Width * new Vector2(matrix.M11, matrix.M12).Length() * _pixelRatio;
-        float pixelsHigh = rect.Height * new Vector2(matrix.M21, matrix.M22).Length() * _pixelRatio;
+        float pixelsWide = rect.Width * new Vector2(matrix.M11, matrix.M12).Length() * _space.PixelRatio;
+        float pixelsHigh = rect.Height * new Vector2(matrix.M21, matrix.M22).Length() * _space.PixelRatio;
         if (world)
         {
-            float scale = MathF.Max(_letterbox.Scale, 1f);
+            float scale = MathF.Max(_space.Letterbox.Scale, 1f);
             pixelsWide = MathF.Min(rect.Width * scale, 512f);
             pixelsHigh = MathF.Min(rect.Height * scale, 512f);
         }
@@ -280,7 +322,7 @@ public sealed partial class SceneRenderer
             {
                 var piece = new ScreenQuad(new Vector2(xs[column], ys[row + 1]), new Vector2(xs[column], ys[row]), new Vector2(xs[column + 1], ys[row]), new Vector2(xs[column + 1], ys[row + 1]));
                 var uv = new Vector4(us[column], vs[row], us[column + 1] - us[column], vs[row + 1] - vs[row]);
-                _ui.DrawPolygon(piece, WholeSquare, texture, uv, tint);
+                _ui.DrawPolygon(piece, UiPainter.WholeSquare, texture, uv, tint);
             }
         }
     }
@@ -326,18 +368,27 @@ public sealed partial class SceneRenderer
             }
 
             ReadOnlySpan<char> chars = run.Value.AsSpan(segment.Start, segment.Length);
-            _text.Draw(chars, topLeft, segment.Size, color, run.Bold, run.Italic);
+            bool bold = FontFaces.IsBold(run);
             float lineHeight = _text.LineHeight(segment.Size);
+            float visible = _text.Measure(chars.TrimEnd(' '), segment.Size, bold);
+            if (run.Mark is Engine.Color mark)
+            {
+                // The highlight sits behind the characters, over the whole line box, faded with the text.
+                Engine.Color effective = text.EffectiveColor;
+                Raylib_cs.Color markColor = Colors.ToRaylib(new Engine.Color(mark.R, mark.G, mark.B, mark.A * effective.A));
+                _ui.Fill(new WindowRect(topLeft.X, topLeft.Y, visible, lineHeight), markColor);
+            }
+
+            _text.Draw(chars, topLeft, segment.Size, color, bold, run.Italic);
             float thickness = MathF.Max(1f, segment.Size * 0.07f);
-            float visible = _text.Measure(chars.TrimEnd(' '), segment.Size, run.Bold);
             if (run.Underline)
             {
-                Bar(topLeft.X, topLeft.Y + lineHeight * 0.86f, visible, thickness, color);
+                _ui.Fill(new WindowRect(topLeft.X, topLeft.Y + lineHeight * 0.86f, visible, thickness), color);
             }
 
             if (run.Strikethrough)
             {
-                Bar(topLeft.X, topLeft.Y + lineHeight * 0.55f, visible, thickness, color);
+                _ui.Fill(new WindowRect(topLeft.X, topLeft.Y + lineHeight * 0.55f, visible, thickness), color);
             }
 
         }
@@ -361,33 +412,26 @@ public sealed partial class SceneRenderer
 
         float top = topLeft.Y + (_text.LineHeight(size) - size) * 0.5f;
         var quad = new ScreenQuad(new Vector2(topLeft.X, top + size), new Vector2(topLeft.X, top), new Vector2(topLeft.X + size, top), new Vector2(topLeft.X + size, top + size));
-        _ui.DrawPolygon(quad, WholeSquare, t, new Vector4(0f, 0f, 1f, 1f), color);
-    }
-
-    private void Bar(float x, float y, float width, float height, Raylib_cs.Color color)
-    {
-        var quad = new ScreenQuad(new Vector2(x, y + height), new Vector2(x, y), new Vector2(x + width, y), new Vector2(x + width, y + height));
-        _ui.DrawPolygon(quad, WholeSquare, _ui.White, new Vector4(0f, 0f, 1f, 1f), color);
+        _ui.DrawPolygon(quad, UiPainter.WholeSquare, t, new Vector4(0f, 0f, 1f, 1f), color);
     }
 
     private void PushScissor(Engine.Rect screenRect)
     {
-        (float x, float y, float width, float height) = ToWindow(screenRect);
-        (float px, float py, float pw, float ph) = _scissors[^1];
-        float x0 = MathF.Max(x, px);
-        float y0 = MathF.Max(y, py);
-        float x1 = MathF.Min(x + width, px + pw);
-        float y1 = MathF.Min(y + height, py + ph);
-        var clip = (x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+        WindowRect rect = _space.ToWindow(screenRect);
+        WindowRect outer = _scissors[^1];
+        float x0 = MathF.Max(rect.X, outer.X);
+        float y0 = MathF.Max(rect.Y, outer.Y);
+        float x1 = MathF.Min(rect.X + rect.Width, outer.X + outer.Width);
+        float y1 = MathF.Min(rect.Y + rect.Height, outer.Y + outer.Height);
+        var clip = new WindowRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
         _scissors.Add(clip);
-        BeginScissor(clip.x0, clip.y0, clip.Item3, clip.Item4);
+        WindowSpace.BeginScissor(clip);
     }
 
     private void PopScissor()
     {
         _scissors.RemoveAt(_scissors.Count - 1);
-        (float x, float y, float width, float height) = _scissors[^1];
-        BeginScissor(x, y, width, height);
+        WindowSpace.BeginScissor(_scissors[^1]);
     }
 
     /// <summary>
@@ -412,14 +456,14 @@ public sealed partial class SceneRenderer
             }
             else if (sprite is not null && sprite.Kind != SpriteKind.Rect)
             {
-                float pixelsWide = rect.Width * new Vector2(matrix.M11, matrix.M12).Length() * _pixelRatio;
-                float pixelsHigh = rect.Height * new Vector2(matrix.M21, matrix.M22).Length() * _pixelRatio;
+                float pixelsWide = rect.Width * new Vector2(matrix.M11, matrix.M12).Length() * _space.PixelRatio;
+                float pixelsHigh = rect.Height * new Vector2(matrix.M21, matrix.M22).Length() * _space.PixelRatio;
                 texture = _shapes.Get(sprite, rect.Size, world ? rect.Width : pixelsWide, world ? rect.Height : pixelsHigh);
             }
 
             Raylib.BeginShaderMode(_cutout);
             PushMatrix(matrix, world);
-            _ui.DrawPolygon(quad, WholeSquare, texture, new Vector4(0f, 0f, 1f, 1f), Raylib_cs.Color.White);
+            _ui.DrawPolygon(quad, UiPainter.WholeSquare, texture, new Vector4(0f, 0f, 1f, 1f), Raylib_cs.Color.White);
             Rlgl.PopMatrix();
             Rlgl.DrawRenderBatchActive();
             Raylib.EndShaderMode();

@@ -1,0 +1,7 @@
+namespace TalvixFramework;
+
+public enum ScreenSleepTimeout
+{
+    NeverSleep = 0,
+    SystemSettings = 1,
+}

@@ -1,0 +1,16 @@
+namespace TalvixTools.Menus;
+
+public partial class MenuButton
+{
+    public void PlayActiveAnimation()
+    {
+    }
+
+    private void PlayEnableAnimations()
+    {
+    }
+
+    private void PlayClickAnimation()
+    {
+    }
+}
