@@ -24,6 +24,7 @@ public static class StartSceneContent
         menusObject.SetActive(false);
         MenuManager menus = menusObject.AddComponent<MenuManager>();
         menus.Setup(GameScreensContent.Templates(), null, GameScreensContent.FadeIn(), GameScreensContent.FadeOut());
+        menus.SetUiCollectPrefab(GameScreensContent.UiCollectTemplate());
         EngineObject.Instantiate(GameScreensContent.HudTemplate(), menusObject.Transform).Name = nameof(Menus.TestMenu);
         menusObject.SetActive(true);
         TransitionContent.Build();
