@@ -34,6 +34,66 @@ public sealed class FindTests : EngineTestBase
         Assert.Equal(5, EngineObject.FindAllByType<SceneObject>().Count);
     }
 
+    // A search that found nothing is remembered; every way a match can appear afterwards must be found by
+    // the very next search.
+    [Theory]
+    [InlineData("component added")]
+    [InlineData("object activated")]
+    [InlineData("parent activated")]
+    [InlineData("new object")]
+    [InlineData("child created")]
+    [InlineData("template instantiated")]
+    [InlineData("moved out of an inactive parent")]
+    [InlineData("scene loaded")]
+    public void AMatchThatAppearsAfterAMissIsFoundAtOnce(string how)
+    {
+        var holder = new SceneObject("holder");
+        var hidden = new SceneObject("hidden", typeof(Target));
+        hidden.SetActive(false);
+        var closed = new SceneObject("closed");
+        closed.SetActive(false);
+        var inside = closed.CreateChild("inside", typeof(Target));
+        var template = SceneObject.Template("template");
+        template.AddComponent<Target>();
+        Scenes.Register(3, "WithTarget", _ => new SceneObject("loaded", typeof(Target)));
+        Assert.Null(EngineObject.FindFirstByType<Target>());
+        Assert.Null(EngineObject.FindFirstByType<Target>());
+
+        string expected = how switch
+        {
+            "component added" => holder.AddComponent<Target>().Name,
+            "object activated" => Activate(hidden),
+            "parent activated" => Activate(closed, inside),
+            "new object" => new SceneObject("fresh", typeof(Target)).Name,
+            "child created" => holder.CreateChild("kid", typeof(Target)).Name,
+            "template instantiated" => EngineObject.Instantiate(template).Name,
+            "moved out of an inactive parent" => Move(inside, holder),
+            "scene loaded" => Load(),
+            _ => throw new ArgumentOutOfRangeException(nameof(how), how, null),
+        };
+
+        Assert.Equal(expected, EngineObject.FindFirstByType<Target>()?.Name);
+
+        static string Activate(SceneObject obj, SceneObject? found = null)
+        {
+            obj.SetActive(true);
+            return (found ?? obj).Name;
+        }
+
+        static string Move(SceneObject obj, SceneObject parent)
+        {
+            obj.Transform.SetParent(parent.Transform);
+            return obj.Name;
+        }
+
+        string Load()
+        {
+            Scenes.LoadAsync(3, LoadMode.Additive);
+            AdvanceFrames(2);
+            return "loaded";
+        }
+    }
+
     [Fact]
     public void InactiveAndDestroyedObjectsAreSkippedUnlessAskedForInactiveOnes()
     {

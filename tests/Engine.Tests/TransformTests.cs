@@ -158,6 +158,80 @@ public sealed class TransformTests : EngineTestBase
         Close(-Vector3.UnitX, t.Forward);
     }
 
+    // A change above stops marking at a child that is still waiting to recompute; what lies below it must
+    // still read the new placement and a new version, however the changes came in.
+    [Theory]
+    [InlineData("middle changed, not read; then root")]
+    [InlineData("leaf changed, not read; then root")]
+    [InlineData("middle read, leaf not; then root")]
+    [InlineData("root changed twice between reads")]
+    [InlineData("middle reparented, then root")]
+    public void ChangesAboveAWaitingChildReachEverythingBelowIt(string sequence)
+    {
+        var root = new SceneObject("root").Transform;
+        var middle = new SceneObject("middle").Transform;
+        var leaf = new SceneObject("leaf").Transform;
+        middle.SetParent(root, worldPositionStays: false);
+        leaf.SetParent(middle, worldPositionStays: false);
+        leaf.LocalPosition = new Vector3(1, 0, 0);
+        _ = leaf.Position;
+        int before = leaf.Version;
+
+        switch (sequence)
+        {
+            case "middle changed, not read; then root":
+                middle.LocalPosition = new Vector3(0, 1, 0);
+                break;
+            case "leaf changed, not read; then root":
+                leaf.LocalScale = new Vector3(2, 2, 2);
+                break;
+            case "middle read, leaf not; then root":
+                middle.LocalPosition = new Vector3(0, 1, 0);
+                _ = middle.Position;
+                break;
+            case "root changed twice between reads":
+                root.LocalPosition = new Vector3(5, 5, 5);
+                break;
+            case "middle reparented, then root":
+                var other = new SceneObject("other").Transform;
+                other.LocalPosition = new Vector3(0, 0, 3);
+                middle.SetParent(other, worldPositionStays: false);
+                other.SetParent(root, worldPositionStays: false);
+                break;
+        }
+
+        int between = leaf.Version;
+        root.LocalPosition = new Vector3(10, 0, 0);
+
+        Assert.NotEqual(before, between);
+        Assert.NotEqual(between, leaf.Version);
+        Matrix4x4 expected = Matrix4x4.CreateScale(leaf.LocalScale) * Matrix4x4.CreateTranslation(leaf.LocalPosition);
+        for (Transform? t = leaf.Parent; t is not null; t = t.Parent)
+        {
+            expected *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        }
+
+        Close(new Vector3(expected.M41, expected.M42, expected.M43), leaf.Position);
+    }
+
+    [Fact]
+    public void WritingTheSamePlacementIsNoChange()
+    {
+        (Transform parent, Transform child) = Pair();
+        parent.LocalPosition = new Vector3(1, 2, 3);
+        parent.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        int version = child.Version;
+
+        parent.LocalPosition = new Vector3(1, 2, 3);
+        parent.LocalRotation = parent.LocalRotation;
+        parent.LocalScale = new Vector3(2, 2, 2);
+        Assert.Equal(version, child.Version);
+
+        parent.LocalPosition = new Vector3(1, 2, 4);
+        Assert.NotEqual(version, child.Version);
+    }
+
     [Fact]
     public void VersionBumpsWhenTheTransformOrAParentChanges()
     {

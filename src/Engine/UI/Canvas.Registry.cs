@@ -7,6 +7,10 @@ public sealed partial class Canvas
     private static readonly List<Canvas> EnabledCanvases = new();
     private static readonly List<Canvas> SortedForDrawing = new();
 
+    // The structure count the draw order was last gathered at: while it holds, the same canvases are
+    // sorting roots and only their sorting inputs can have moved.
+    private static int s_gatheredVersion = -1;
+
     /// <summary>
     /// Canvases drawn on their own (roots and nested canvases with <see cref="OverrideSorting"/>), bottom to
     /// top, as of the last UI update of the frame (at input and again before rendering).
@@ -38,6 +42,7 @@ public sealed partial class Canvas
     {
         EnabledCanvases.Clear();
         SortedForDrawing.Clear();
+        s_gatheredVersion = -1;
     }
 
     private static void Register(Canvas canvas)
@@ -47,6 +52,7 @@ public sealed partial class Canvas
             EnabledCanvases.Add(canvas);
         }
 
+        UiStructure.Changed();
         SortDrawOrder();
     }
 
@@ -54,9 +60,68 @@ public sealed partial class Canvas
     {
         EnabledCanvases.Remove(canvas);
         SortedForDrawing.Remove(canvas);
+        UiStructure.Changed();
     }
 
+    /// <summary>
+    /// Gathers the sorting roots again only when the UI's structure changed; otherwise checks the kept order
+    /// in one pass (a sorting order, a camera's depth or a plane distance may have moved) and sorts only when
+    /// it no longer holds.
+    /// </summary>
     private static void SortDrawOrder()
+    {
+        if (s_gatheredVersion == UiStructure.Version && IsSorted())
+        {
+            return;
+        }
+
+        if (s_gatheredVersion != UiStructure.Version)
+        {
+            Gather();
+        }
+
+        // Insertion sort: stable, no allocation, and one pass when little moved.
+        bool moved = false;
+        for (int i = 1; i < SortedForDrawing.Count; i++)
+        {
+            Canvas item = SortedForDrawing[i];
+            int j = i - 1;
+            while (j >= 0 && CompareDrawOrder(SortedForDrawing[j], item) > 0)
+            {
+                SortedForDrawing[j + 1] = SortedForDrawing[j];
+                j--;
+            }
+
+            if (j + 1 != i)
+            {
+                SortedForDrawing[j + 1] = item;
+                moved = true;
+            }
+        }
+
+        if (moved)
+        {
+            // What the event system collected follows the draw order.
+            UiStructure.Changed();
+        }
+
+        s_gatheredVersion = UiStructure.Version;
+    }
+
+    private static bool IsSorted()
+    {
+        for (int i = 1; i < SortedForDrawing.Count; i++)
+        {
+            if (CompareDrawOrder(SortedForDrawing[i - 1], SortedForDrawing[i]) > 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static void Gather()
     {
         SortedForDrawing.Clear();
         for (int i = 0; i < EnabledCanvases.Count; i++)
@@ -68,19 +133,8 @@ public sealed partial class Canvas
             }
         }
 
-        // Insertion sort: a handful of canvases, stable, and no allocation.
-        for (int i = 1; i < SortedForDrawing.Count; i++)
-        {
-            Canvas item = SortedForDrawing[i];
-            int j = i - 1;
-            while (j >= 0 && CompareDrawOrder(SortedForDrawing[j], item) > 0)
-            {
-                SortedForDrawing[j + 1] = SortedForDrawing[j];
-                j--;
-            }
-
-            SortedForDrawing[j + 1] = item;
-        }
+        // A fresh gathering: the event system collects again whatever order comes of it.
+        UiStructure.Changed();
     }
 
     private static float CameraDepth(Canvas canvas)

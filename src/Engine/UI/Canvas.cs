@@ -44,6 +44,12 @@ public sealed partial class Canvas : Behaviour
     [SerializeField]
     private int _additionalShaderChannels;
 
+    [NonSerialized]
+    private Canvas? _parentCanvas;
+
+    [NonSerialized]
+    private int _parentVersion = -1;
+
     public RenderMode RenderMode
     {
         get => _renderMode;
@@ -58,6 +64,7 @@ public sealed partial class Canvas : Behaviour
             if (value != _renderMode)
             {
                 _renderMode = value;
+                UiStructure.Changed();
                 RefreshRoot();
             }
         }
@@ -74,7 +81,14 @@ public sealed partial class Canvas : Behaviour
     public bool OverrideSorting
     {
         get => _overrideSorting;
-        set => _overrideSorting = value;
+        set
+        {
+            if (value != _overrideSorting)
+            {
+                _overrideSorting = value;
+                UiStructure.Changed();
+            }
+        }
     }
 
     /// <summary>
@@ -135,7 +149,24 @@ public sealed partial class Canvas : Behaviour
     public RectTransform RectTransform => (RectTransform)Transform;
 
     /// <summary>Whether no enabled canvas lies above this one.</summary>
-    public bool IsRootCanvas => FindParentCanvas(this) == null;
+    public bool IsRootCanvas => ParentCanvas == null;
+
+    // The nearest enabled canvas above, kept until the UI's structure changes: the draw order compares
+    // root canvases many times a frame, and walking up with a component lookup per ancestor each time
+    // made the sort cost grow with the depth of every canvas in the scene.
+    private Canvas? ParentCanvas
+    {
+        get
+        {
+            if (_parentVersion != UiStructure.Version || _parentCanvas is { IsDestroyed: true })
+            {
+                _parentCanvas = FindParentCanvas(this);
+                _parentVersion = UiStructure.Version;
+            }
+
+            return _parentCanvas;
+        }
+    }
 
     /// <summary>The top-most enabled canvas this one is part of (itself when it is a root).</summary>
     public Canvas RootCanvas
@@ -143,11 +174,11 @@ public sealed partial class Canvas : Behaviour
         get
         {
             Canvas root = this;
-            Canvas? parent = FindParentCanvas(this);
+            Canvas? parent = ParentCanvas;
             while (parent != null)
             {
                 root = parent;
-                parent = FindParentCanvas(parent);
+                parent = parent.ParentCanvas;
             }
 
             return root;

@@ -64,6 +64,7 @@ public sealed class CanvasGroup : Behaviour
             {
                 _blocksRaycasts = value;
                 ChangeStamp++;
+                UiStructure.Changed();
             }
         }
     }
@@ -78,6 +79,7 @@ public sealed class CanvasGroup : Behaviour
             {
                 _ignoreParentGroups = value;
                 ChangeStamp++;
+                UiStructure.Changed();
             }
         }
     }
@@ -127,7 +129,15 @@ public sealed class CanvasGroup : Behaviour
         }
     }
 
-    protected override void OnEnable() => ChangeStamp++;
+    protected override void OnEnable()
+    {
+        ChangeStamp++;
+        UiStructure.Changed();
+    }
 
-    protected override void OnDisable() => ChangeStamp++;
+    protected override void OnDisable()
+    {
+        ChangeStamp++;
+        UiStructure.Changed();
+    }
 }

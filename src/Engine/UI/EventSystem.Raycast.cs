@@ -10,11 +10,72 @@ public static partial class EventSystem
     private static readonly List<CanvasSegment> Segments = new(8);
     private static readonly List<Component> ComponentScratch = new(8);
 
+    // The UI structure count the lists were collected at; -1: never, or thrown away.
+    private static int s_collectedVersion = -1;
+
     /// <summary>
-    /// Collects, once per frame, every graphic that could be hit, top-most first, with what is needed to
-    /// test a pointer against it; pointers then only walk this list.
+    /// Readies, once per frame, every graphic that could be hit, top-most first, with what is needed to
+    /// test a pointer against it; pointers then only walk this list. Which graphics those are is collected
+    /// again only when the UI's structure changed (see <see cref="UiStructure"/>); each frame then reads
+    /// their placement, size and flags afresh, skipping the placement of what did not move.
     /// </summary>
     private static void BuildCandidates()
+    {
+        if (s_collectedVersion != UiStructure.Version)
+        {
+            CollectCandidates();
+            s_collectedVersion = UiStructure.Version;
+        }
+
+        RefreshCandidates();
+    }
+
+    private static void RefreshCandidates()
+    {
+        for (int i = 0; i < Masks.Count; i++)
+        {
+            MaskEntry entry = Masks[i];
+            int version = entry.Transform.Version;
+            if (version != entry.Version)
+            {
+                Masks[i] = entry with { Version = version, WorldToLocal = MaskWorldToLocal(entry.Transform), Rect = entry.Transform.Rect };
+            }
+        }
+
+        for (int i = 0; i < Candidates.Count; i++)
+        {
+            Candidate candidate = Candidates[i];
+            RectTransform rt = candidate.Transform;
+            int version = rt.Version;
+            if (version == candidate.Version)
+            {
+                continue;
+            }
+
+            Rect rect = rt.Rect;
+            bool placed = rect.Width > 0f && rect.Height > 0f && HasInverse(rt);
+            Matrix4x4 toWorld = rt.LocalToWorldMatrix;
+            // The local z axis in the world: which way the graphic faces.
+            var forward = new Vector3(toWorld.M31, toWorld.M32, toWorld.M33);
+            Candidates[i] = candidate with
+            {
+                Version = version,
+                Placed = placed,
+                WorldToLocal = placed ? rt.WorldToLocalMatrix : default,
+                Rect = rect,
+                Forward = forward,
+            };
+        }
+    }
+
+    /// <summary>Forgets what was collected, so the next frame collects afresh.</summary>
+    private static void ForgetCandidates()
+    {
+        ClearCandidates();
+        s_collectedVersion = -1;
+    }
+
+    private static void CollectCandidates()
     {
         ClearCandidates();
         IReadOnlyList<Canvas> order = Canvas.DrawOrder;
@@ -35,10 +96,10 @@ public static partial class EventSystem
             int start = Candidates.Count;
             Transform? parent = canvas.Transform.Parent;
             bool blocks = parent == null || CanvasGroup.GetEffectiveBlocksRaycasts(parent);
-            Walk(canvas.Transform, canvas, -1, blocks, raycaster.IgnoreReversedGraphics);
+            Walk(canvas.Transform, canvas, -1, blocks);
             if (Candidates.Count > start)
             {
-                Segments.Add(new CanvasSegment(canvas, start, Candidates.Count));
+                Segments.Add(new CanvasSegment(canvas, raycaster, start, Candidates.Count));
             }
         }
     }
@@ -70,7 +131,7 @@ public static partial class EventSystem
     }
 
     // Children are visited last to first and before their parent: the reverse of drawing.
-    private static void Walk(Transform t, Canvas entry, int mask, bool blocks, bool ignoreReversed)
+    private static void Walk(Transform t, Canvas entry, int mask, bool blocks)
     {
         if (!UiNode.TryRead(t.SceneObject, entry, ComponentScratch, out UiNode node))
         {
@@ -96,20 +157,15 @@ public static partial class EventSystem
 
         for (int i = t.ChildCount - 1; i >= 0; i--)
         {
-            Walk(t.GetChild(i), entry, childMask, blocks, ignoreReversed);
+            Walk(t.GetChild(i), entry, childMask, blocks);
         }
 
+        // Whether the graphic is on, a raycast target, and big enough to hit is read each frame: those
+        // change without touching the structure.
         Graphic? graphic = node.Graphic;
-        if (graphic != null && graphic.Enabled && graphic.RaycastTarget && blocks && t is RectTransform rt)
+        if (graphic != null && blocks && t is RectTransform rt)
         {
-            Rect rect = rt.Rect;
-            if (rect.Width > 0f && rect.Height > 0f && HasInverse(rt))
-            {
-                // The local z axis in the world: which way the graphic faces.
-                Matrix4x4 toWorld = rt.LocalToWorldMatrix;
-                var forward = new Vector3(toWorld.M31, toWorld.M32, toWorld.M33);
-                Candidates.Add(new Candidate(graphic, rt.WorldToLocalMatrix, rect, forward, ignoreReversed, mask));
-            }
+            Candidates.Add(new Candidate(graphic, rt, Version: -1, Placed: false, default, default, default, mask));
         }
     }
 
@@ -123,14 +179,14 @@ public static partial class EventSystem
 
     private static int AddMask(RectTransform rt, InvertedMask? inverted, int parent)
     {
-        // A mask squashed to nothing: a rect mask then shows nothing, an inverted one hides nothing.
-        Matrix4x4 worldToLocal = HasInverse(rt)
-            ? rt.WorldToLocalMatrix
-            : new Matrix4x4(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
-
-        Masks.Add(new MaskEntry(worldToLocal, rt.Rect, inverted, parent));
+        Masks.Add(new MaskEntry(rt, Version: -1, default, default, inverted, parent));
         return Masks.Count - 1;
     }
+
+    // A mask squashed to nothing: a rect mask then shows nothing, an inverted one hides nothing.
+    private static Matrix4x4 MaskWorldToLocal(RectTransform rt) => HasInverse(rt)
+        ? rt.WorldToLocalMatrix
+        : new Matrix4x4(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
 
     private static SceneObject? RaycastTop(Vector2 screenPosition)
     {
@@ -150,10 +206,14 @@ public static partial class EventSystem
                 continue;
             }
 
+            bool ignoreReversed = segment.Raycaster.IgnoreReversedGraphics;
             for (int i = segment.Start; i < segment.End; i++)
             {
                 Candidate candidate = Candidates[i];
-                if (candidate.IgnoreReversed && Vector3.Dot(candidate.Forward, direction) <= 0f)
+                if (!candidate.Placed
+                    || (ignoreReversed && Vector3.Dot(candidate.Forward, direction) <= 0f)
+                    || !candidate.Graphic.Enabled
+                    || !candidate.Graphic.RaycastTarget)
                 {
                     continue;
                 }
@@ -243,9 +303,12 @@ public static partial class EventSystem
         return true;
     }
 
-    private readonly record struct Candidate(Graphic Graphic, Matrix4x4 WorldToLocal, Rect Rect, Vector3 Forward, bool IgnoreReversed, int Mask);
+    // Graphic, Transform and Mask are what was collected; the rest is this frame's reading of the transform,
+    // valid while its Version holds.
+    private readonly record struct Candidate(
+        Graphic Graphic, RectTransform Transform, int Version, bool Placed, Matrix4x4 WorldToLocal, Rect Rect, Vector3 Forward, int Mask);
 
-    private readonly record struct MaskEntry(Matrix4x4 WorldToLocal, Rect Rect, InvertedMask? Inverted, int Parent);
+    private readonly record struct MaskEntry(RectTransform Transform, int Version, Matrix4x4 WorldToLocal, Rect Rect, InvertedMask? Inverted, int Parent);
 
-    private readonly record struct CanvasSegment(Canvas Canvas, int Start, int End);
+    private readonly record struct CanvasSegment(Canvas Canvas, GraphicRaycaster Raycaster, int Start, int End);
 }

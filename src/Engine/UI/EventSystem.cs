@@ -145,7 +145,7 @@ public static partial class EventSystem
         TouchPointers.Clear();
         s_mouse = null;
         s_enabled = true;
-        ClearCandidates();
+        ForgetCandidates();
     }
 
     private static void ProcessTouches()

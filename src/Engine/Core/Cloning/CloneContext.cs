@@ -7,6 +7,12 @@ internal sealed class CloneContext
 
     public bool DepthWarned { get; set; }
 
+    public void Clear()
+    {
+        _copies.Clear();
+        DepthWarned = false;
+    }
+
     public void Add(EngineObject original, EngineObject copy) => _copies[original] = copy;
 
     /// <summary>The copy of an object inside the copied tree, or the object itself when it lies outside.</summary>

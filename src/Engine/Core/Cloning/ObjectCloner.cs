@@ -20,6 +20,12 @@ namespace Engine;
 /// </summary>
 internal static class ObjectCloner
 {
+    // Copies are made often (bullets, effects, tiles): the scratch of one copy is kept for the next. Rented,
+    // not shared, because waking a copy runs code that may instantiate again.
+    private static readonly Stack<CloneContext> FreeContexts = new();
+    private static readonly ListPool<SceneObject> ObjectLists = new();
+    private static readonly ListPool<(Component Source, Component Copy)> PairLists = new();
+
     public static T Instantiate<T>(T original, Transform? parent, bool keepWorld, Vector3? position, Quaternion? rotation)
         where T : EngineObject
     {
@@ -33,10 +39,22 @@ internal static class ObjectCloner
             case DataAsset asset:
                 return (T)(EngineObject)CloneAsset(asset);
             case SceneObject obj:
-                return (T)(EngineObject)CloneTree(obj, parent, keepWorld, position, rotation, out _);
+            {
+                CloneContext context = RentContext();
+                SceneObject copy = CloneTree(obj, parent, keepWorld, position, rotation, context);
+                ReturnContext(context);
+                return (T)(EngineObject)copy;
+            }
+
             case Component component:
-                CloneTree(component.SceneObject, parent, keepWorld, position, rotation, out CloneContext context);
-                return (T)context.Map(component)!;
+            {
+                CloneContext context = RentContext();
+                CloneTree(component.SceneObject, parent, keepWorld, position, rotation, context);
+                var copy = (T)context.Map(component)!;
+                ReturnContext(context);
+                return copy;
+            }
+
             default:
                 throw new ArgumentException($"Cannot instantiate a {original.GetType().Name}.", nameof(original));
         }
@@ -53,7 +71,15 @@ internal static class ObjectCloner
         return copy;
     }
 
-    private static SceneObject CloneTree(SceneObject source, Transform? parent, bool keepWorld, Vector3? position, Quaternion? rotation, out CloneContext context)
+    private static CloneContext RentContext() => FreeContexts.Count > 0 ? FreeContexts.Pop() : new CloneContext();
+
+    private static void ReturnContext(CloneContext context)
+    {
+        context.Clear();
+        FreeContexts.Push(context);
+    }
+
+    private static SceneObject CloneTree(SceneObject source, Transform? parent, bool keepWorld, Vector3? position, Quaternion? rotation, CloneContext context)
     {
         if (parent is not null && parent.IsDestroyed)
         {
@@ -63,9 +89,8 @@ internal static class ObjectCloner
 
         Scene? scene = parent is null ? Scenes.CreationScene : parent.SceneObject.SceneRef;
         bool template = parent is not null && parent.SceneObject.IsTemplate;
-        context = new CloneContext();
-        var created = new List<SceneObject>();
-        var pairs = new List<(Component Source, Component Copy)>();
+        List<SceneObject> created = ObjectLists.Rent();
+        List<(Component Source, Component Copy)> pairs = PairLists.Rent();
         SceneObject root = CopyNode(source, context, created, pairs);
         root.Name = source.Name + "(Clone)";
 
@@ -80,6 +105,8 @@ internal static class ObjectCloner
             ClonePlan.For(from.GetType()).Copy(from, to, context);
         }
 
+        PairLists.Return(pairs);
+
         for (int i = 0; i < created.Count; i++)
         {
             created[i].SceneRef = template ? null : scene;
@@ -91,6 +118,7 @@ internal static class ObjectCloner
         {
             rootTransform.ParentRef = parent;
             parent.ChildList.Add(rootTransform);
+            UI.UiStructure.ChangedBetween(rootTransform, parent);
         }
         else
         {
@@ -133,6 +161,7 @@ internal static class ObjectCloner
             }
         }
 
+        ObjectLists.Return(created);
         return root;
     }
 

@@ -51,6 +51,7 @@ public abstract class Behaviour : Component
             }
 
             _enabled = value;
+            Engine.UI.UiStructure.ChangedOn(SceneObject);
             Lifecycle.Sync(this);
         }
     }

@@ -3,7 +3,34 @@ namespace Engine;
 /// <summary>Searches of the loaded scenes by type, in the order of <see cref="EngineObject.FindFirstByType{T}"/>.</summary>
 internal static class ObjectFinder
 {
+    /// <summary>
+    /// Bumps whenever something may have become findable: a component added, an object made active or
+    /// woken, a root added to a scene, a scene loaded. A search that found nothing is remembered until it
+    /// moves, so code that asks each frame for something absent (a HUD a level runs without) costs nothing.
+    /// Never reset: a remembered miss must not survive an engine reset.
+    /// </summary>
+    public static int Population { get; private set; }
+
+    public static void PopulationChanged() => Population++;
+
     public static T? First<T>(bool includeInactive) where T : class
+    {
+        ref int missed = ref includeInactive ? ref Missed<T>.AmongAll : ref Missed<T>.AmongActive;
+        if (missed == Population)
+        {
+            return null;
+        }
+
+        T? found = Search<T>(includeInactive);
+        if (found is null)
+        {
+            missed = Population;
+        }
+
+        return found;
+    }
+
+    private static T? Search<T>(bool includeInactive) where T : class
     {
         for (int s = 0; s < Scenes.SearchSceneCount; s++)
         {
@@ -93,6 +120,13 @@ internal static class ObjectFinder
     }
 
     /// <summary>Inactive objects hide their whole subtree, unless asked; dormant (not yet alive) objects are never found.</summary>
+    // The population at the last search for T that found nothing; -1 before any.
+    private static class Missed<T>
+    {
+        public static int AmongActive = -1;
+        public static int AmongAll = -1;
+    }
+
     private static bool Searchable(SceneObject obj, bool includeInactive) =>
         !obj.IsDestroyed && !obj.Dormant && (includeInactive || obj.ActiveInHierarchyFlag);
 }

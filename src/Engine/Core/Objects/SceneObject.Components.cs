@@ -64,6 +64,8 @@ public sealed partial class SceneObject
     {
         component.BindOwner(this);
         ComponentList.Add(component);
+        ObjectFinder.PopulationChanged();
+        Engine.UI.UiStructure.ChangedOn(this);
         if (component is Behaviour behaviour)
         {
             Lifecycle.Sync(behaviour);
@@ -79,6 +81,8 @@ public sealed partial class SceneObject
             TransformComponent.ReplaceWith(rect);
             ComponentList[0] = rect;
             TransformComponent = rect;
+            Engine.UI.UiStructure.Changed();
+            ObjectFinder.PopulationChanged();
             return rect;
         }
 

@@ -10,6 +10,7 @@ public sealed partial class SceneObject : EngineObject
     internal readonly List<Component> ComponentList = new(4);
     private string _tag = "Untagged";
     private bool _activeSelf = true;
+    private bool _dormant;
 
     public SceneObject(string name = "New Object")
         : this(name, Scenes.CreationScene, template: false)
@@ -107,7 +108,19 @@ public sealed partial class SceneObject : EngineObject
     internal bool ActiveInHierarchyFlag { get; set; }
 
     /// <summary>Lifecycle suspended: a template, or created by a batch (scene build, instantiation) not yet alive.</summary>
-    internal bool Dormant { get; set; }
+    internal bool Dormant
+    {
+        get => _dormant;
+        set
+        {
+            if (_dormant && !value)
+            {
+                ObjectFinder.PopulationChanged();
+            }
+
+            _dormant = value;
+        }
+    }
 
     /// <summary>Destruction has begun: it runs no new step and accepts no new component.</summary>
     internal bool Destroying { get; set; }
@@ -127,6 +140,7 @@ public sealed partial class SceneObject : EngineObject
         }
 
         _activeSelf = value;
+        Engine.UI.UiStructure.ChangedOn(this);
         Lifecycle.RefreshHierarchy(this);
     }
 
@@ -159,6 +173,11 @@ public sealed partial class SceneObject : EngineObject
         }
 
         ActiveInHierarchyFlag = value;
+        if (value)
+        {
+            ObjectFinder.PopulationChanged();
+        }
+
         return true;
     }
 

@@ -36,6 +36,7 @@ public sealed class Scene
         if (!Roots.Contains(obj))
         {
             Roots.Add(obj);
+            ObjectFinder.PopulationChanged();
         }
     }
 

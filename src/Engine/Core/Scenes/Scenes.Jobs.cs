@@ -111,6 +111,7 @@ public static partial class Scenes
         scene.IsBuilding = false;
         scene.IsLoaded = true;
         LoadedScenes.Add(scene);
+        ObjectFinder.PopulationChanged();
         if (job.Mode == LoadMode.Single || !s_active.IsLoaded)
         {
             s_active = scene;

@@ -284,6 +284,7 @@ public static partial class Scenes
         s_persistent = new Scene("DontDestroyOnLoad", -2, persistent: true) { IsLoaded = true };
         s_active = new Scene("Untitled", -1, persistent: false) { IsLoaded = true };
         LoadedScenes.Add(s_active);
+        ObjectFinder.PopulationChanged();
     }
 
     private static void MarkDestroyed(Scene scene)

@@ -42,6 +42,7 @@ public partial class Transform
 
         Detach();
         ParentRef = parent;
+        Engine.UI.UiStructure.ChangedBetween(this, parent);
         Scene? newScene;
         bool newTemplate;
         if (parent is not null)
@@ -109,6 +110,7 @@ public partial class Transform
     /// <summary>Moves among its siblings (clamped to their range); a root moves among its scene's roots.</summary>
     public void SetSiblingIndex(int index)
     {
+        Engine.UI.UiStructure.ChangedBetween(this, ParentRef);
         if (ParentRef is not null)
         {
             Move(ParentRef.ChildList, this, index);
@@ -136,6 +138,7 @@ public partial class Transform
     /// <summary>Takes this transform out of its parent's children or its scene's roots.</summary>
     internal void Detach()
     {
+        Engine.UI.UiStructure.ChangedBetween(this, ParentRef);
         if (ParentRef is not null)
         {
             ParentRef.ChildList.Remove(this);

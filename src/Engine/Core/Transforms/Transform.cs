@@ -26,14 +26,36 @@ public partial class Transform : Component
 
     internal List<Transform> ChildList { get; private set; } = new();
 
+    // The stamp of the last change marked on this transform itself. A change above stops at the first child
+    // that is already waiting to recompute (everything under it is waiting too), so the stamps below it may
+    // lag; Version takes the newest stamp up the chain instead.
+    private int _stamp;
+
     /// <summary>Bumps on any change of this transform or of a parent (and on reparenting): caches compare it.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            int version = _stamp;
+            for (Transform? t = ParentRef; t is not null; t = t.ParentRef)
+            {
+                version = Math.Max(version, t._stamp);
+            }
+
+            return version;
+        }
+    }
 
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set
         {
+            if (_localPosition == value)
+            {
+                return;
+            }
+
             _localPosition = value;
             MarkChanged();
         }
@@ -44,7 +66,13 @@ public partial class Transform : Component
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            Quaternion normalized = Quaternion.Normalize(value);
+            if (_localRotation == normalized)
+            {
+                return;
+            }
+
+            _localRotation = normalized;
             MarkChanged();
         }
     }
@@ -54,6 +82,11 @@ public partial class Transform : Component
         get => _localScale;
         set
         {
+            if (_localScale == value)
+            {
+                return;
+            }
+
             _localScale = value;
             MarkChanged();
         }
@@ -294,13 +327,18 @@ public partial class Transform : Component
 
     private void MarkChanged(int stamp)
     {
-        Version = stamp;
+        _stamp = stamp;
         _worldDirty = true;
         _inverseDirty = true;
         List<Transform> children = ChildList;
         for (int i = 0; i < children.Count; i++)
         {
-            children[i].MarkChanged(stamp);
+            Transform child = children[i];
+            // A child still waiting to recompute has nothing cached below it: the walk ends there.
+            if (!child._worldDirty)
+            {
+                child.MarkChanged(stamp);
+            }
         }
     }
 

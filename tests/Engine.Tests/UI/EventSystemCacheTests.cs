@@ -1,0 +1,148 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+/// <summary>
+/// The event system keeps what it collected for hit-testing between frames. Every change that decides what
+/// a pointer hits must still be seen at once: here each change is made after the list was used, and the
+/// very next ray-cast must find what the change put on top.
+/// </summary>
+public sealed class EventSystemCacheTests : UiTestBase
+{
+    private static readonly Vector2 At = new(50f, 50f);
+
+    public static TheoryData<string> Changes => new()
+    {
+        "front disabled",
+        "front not a raycast target",
+        "front deactivated",
+        "front's holder deactivated",
+        "front destroyed",
+        "front's graphic destroyed",
+        "front moved away",
+        "front sized to nothing",
+        "front's holder squashed",
+        "front sent to the back",
+        "front under a group that lets touches through",
+        "existing group stops blocking",
+        "front clipped by a mask",
+        "front moved out of the canvas",
+        "new graphic on top",
+        "graphic added to an empty rect on top",
+        "other canvas sorted above",
+        "other canvas enabled above",
+        "front's raycaster disabled",
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void AChangeAfterTheListWasUsedIsSeenByTheNextRaycast(string change)
+    {
+        Canvas canvas = MakeCanvas("Main", sortingOrder: 0);
+        Image back = MakeImage(canvas.Transform, "Back", Vector2.Zero, new Vector2(200f, 200f));
+        RectTransform holder = MakeRect(canvas.Transform, "Holder", Vector2.Zero, new Vector2(200f, 200f));
+        CanvasGroup group = holder.SceneObject.AddComponent<CanvasGroup>();
+        Image front = MakeImage(holder, "Front", Vector2.Zero, new Vector2(200f, 200f));
+        RectTransform empty = MakeRect(canvas.Transform, "Empty", Vector2.Zero, new Vector2(200f, 200f));
+        Canvas other = MakeCanvas("Other", sortingOrder: -5);
+        Image otherImage = MakeImage(other.Transform, "OtherImage", Vector2.Zero, new Vector2(200f, 200f));
+        Canvas hidden = MakeCanvas("Hidden", sortingOrder: 5);
+        Image hiddenImage = MakeImage(hidden.Transform, "HiddenImage", Vector2.Zero, new Vector2(200f, 200f));
+        hidden.Enabled = false;
+        Canvas elsewhere = MakeCanvas("Elsewhere", sortingOrder: -10, raycaster: false);
+        AdvanceFrames();
+        Assert.Equal(front.SceneObject, EventSystem.Raycast(At));
+
+        SceneObject expected = back.SceneObject;
+        switch (change)
+        {
+            case "front disabled":
+                front.Enabled = false;
+                break;
+            case "front not a raycast target":
+                front.RaycastTarget = false;
+                break;
+            case "front deactivated":
+                front.SceneObject.SetActive(false);
+                break;
+            case "front's holder deactivated":
+                holder.SceneObject.SetActive(false);
+                break;
+            case "front destroyed":
+                EngineObject.DestroyImmediate(front.SceneObject);
+                break;
+            case "front's graphic destroyed":
+                EngineObject.DestroyImmediate(front);
+                break;
+            case "front moved away":
+                front.RectTransform.AnchoredPosition = new Vector2(500f, 500f);
+                break;
+            case "front sized to nothing":
+                front.RectTransform.SizeDelta = new Vector2(0f, 200f);
+                break;
+            case "front's holder squashed":
+                holder.LocalScale = new Vector3(1f, 0f, 1f);
+                break;
+            case "front sent to the back":
+                holder.SetAsFirstSibling();
+                break;
+            case "front under a group that lets touches through":
+                front.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+                break;
+            case "existing group stops blocking":
+                group.BlocksRaycasts = false;
+                break;
+            case "front clipped by a mask":
+                RectMask mask = holder.SceneObject.AddComponent<RectMask>();
+                holder.SizeDelta = new Vector2(200f, 200f);
+                holder.AnchoredPosition = new Vector2(100f, 0f);
+                front.RectTransform.AnchoredPosition = new Vector2(-100f, 0f);
+                Assert.True(mask.Enabled);
+                break;
+            case "front moved out of the canvas":
+                front.Transform.SetParent(elsewhere.Transform, worldPositionStays: true);
+                break;
+            case "new graphic on top":
+                expected = MakeImage(canvas.Transform, "New", Vector2.Zero, new Vector2(200f, 200f)).SceneObject;
+                break;
+            case "graphic added to an empty rect on top":
+                expected = empty.SceneObject.AddComponent<Image>().SceneObject;
+                break;
+            case "other canvas sorted above":
+                other.SortingOrder = 3;
+                expected = otherImage.SceneObject;
+                break;
+            case "other canvas enabled above":
+                hidden.Enabled = true;
+                expected = hiddenImage.SceneObject;
+                break;
+            case "front's raycaster disabled":
+                canvas.SceneObject.GetComponent<GraphicRaycaster>()!.Enabled = false;
+                expected = otherImage.SceneObject;
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(change), change, null);
+        }
+
+        AdvanceFrames();
+        Assert.Equal(expected, EventSystem.Raycast(At));
+    }
+
+    [Fact]
+    public void AFingerHeldStillMeetsAGraphicThatMovesUnderIt()
+    {
+        Canvas canvas = MakeCanvas();
+        Image tile = MakeImage(canvas.Transform, "Tile", new Vector2(300f, 0f), new Vector2(100f, 100f));
+        var entered = new List<string>();
+        tile.SceneObject.AddComponent<PointerRecorder>().Events = entered;
+
+        PressAt(At);
+        DragTo(At);
+        Assert.Empty(entered);
+        tile.RectTransform.AnchoredPosition = Vector2.Zero;
+        DragTo(At);
+
+        Assert.Equal(["enter Tile"], entered);
+    }
+}
