@@ -27,6 +27,8 @@ public static class StartSceneContent
         menus.SetUiCollectPrefab(GameScreensContent.UiCollectTemplate());
         EngineObject.Instantiate(GameScreensContent.HudTemplate(), menusObject.Transform).Name = nameof(Menus.TestMenu);
         menusObject.SetActive(true);
+        // The screens' animations run on it; it lives under the manager from the start.
+        _ = TalvixTools.Menus.Animations.AnimationService.Instance;
         TransitionContent.Build();
         StartScreensContent.BuildSplashScreen();
         StartScreensContent.BuildLoadingScreen();
