@@ -36,6 +36,9 @@ public sealed class LevelContent : Behaviour
     /// <summary>The screen's edge that pulses red while an enemy is close to the player.</summary>
     public DangerCue? Danger { get; private set; }
 
+    /// <summary>The second level's one-time line about element advantage; none on the others.</summary>
+    public ElementHint? ElementHint { get; private set; }
+
     /// <summary>The tutorial hand of a level that teaches the gesture; none on the others.</summary>
     public FTUEManager? FTUE { get; private set; }
 
@@ -76,6 +79,10 @@ public sealed class LevelContent : Behaviour
 
         content.Waves = BuildWaves(level, root, content);
         content.Danger = DangerCueContent.Build(root);
+        if (levelIndex == ElementHintContent.LevelIndex)
+        {
+            content.ElementHint = ElementHintContent.Build(root);
+        }
         return content;
     }
 

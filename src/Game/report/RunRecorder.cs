@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using AutoPlay;
 using Engine;
 
@@ -102,12 +103,12 @@ public sealed class RunRecorder : IDisposable
         {
             if (_lockedSince is { } since && Recording)
             {
-                _current!.AddGridLock(Time.GameTime - since);
+                _current.AddGridLock(Time.GameTime - since);
             }
 
             if (_waveClearedAt is { } clearedAt && Recording)
             {
-                _current!.AddWaveGap(Time.GameTime - clearedAt);
+                _current.AddWaveGap(Time.GameTime - clearedAt);
             }
 
             _lockedSince = null;
@@ -171,6 +172,7 @@ public sealed class RunRecorder : IDisposable
         }
     }
 
+    [MemberNotNullWhen(true, nameof(_current))]
     private bool Recording => _current is not null && _current.Outcome == LevelOutcome.Unfinished;
 
     private void OnStateChanged(GameState state)
@@ -233,7 +235,7 @@ public sealed class RunRecorder : IDisposable
 
         if (length > 0)
         {
-            _current!.AddChain(length);
+            _current.AddChain(length);
             _lockedSince = Time.GameTime;
         }
         else

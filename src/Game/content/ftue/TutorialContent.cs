@@ -26,6 +26,14 @@ public static class TutorialContent
 
     public static readonly Color HandColor = new(1f, 1f, 1f, 0.85f);
 
+    /// <summary>What the hand shows, in words, above the grid while the hand is shown.</summary>
+    public const string CaptionLine = "Drag across 3 or more touching tiles of one kind";
+
+    public const string CaptionName = "FTUECaption";
+
+    /// <summary>Canvas units between the grid's top edge and the caption's centre.</summary>
+    public const float CaptionRaise = 80f;
+
     /// <summary>The name of the hand animation of a step.</summary>
     public static string StateName(int step) => "Step" + step.ToString(CultureInfo.InvariantCulture);
 
@@ -108,10 +116,34 @@ public static class TutorialContent
 
         Animator animator = hand.AddComponent<Animator>();
         animator.Controller = Controller(tileSize, rows, columns, firstStep, lastStep);
+        SceneObject caption = Caption(handParent, anchor, tileSize, rows, columns);
 
         FTUEManager ftue = manager.AddComponent<FTUEManager>();
-        ftue.Configure(hand, animator, firstStep, lastStep);
+        ftue.Configure(hand, animator, firstStep, lastStep, caption);
         return ftue;
+    }
+
+    /// <summary>The line over the grid's top edge, centred on its columns, in the hand's cell space.</summary>
+    private static SceneObject Caption(Transform parent, Vector2 anchor, Vector2 tileSize, int rows, int columns)
+    {
+        SceneObject caption = parent.SceneObject.CreateChild(CaptionName, typeof(RectTransform));
+        caption.SetActive(false);
+        RectTransform rect = caption.RectTransform!;
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        // Cell centres sit at (tile width x column, tile height x row); the top edge is half a tile above the last row.
+        float topEdge = (MathF.Abs(tileSize.Y) * (rows - 0.5f)) + CaptionRaise;
+        rect.AnchoredPosition = new Vector2(tileSize.X * (columns - 1) * 0.5f, topEdge);
+        rect.SizeDelta = new Vector2(MathF.Max(tileSize.X * columns, 900f), 80f);
+        Text text = caption.AddComponent<Text>();
+        text.Value = CaptionLine;
+        text.FontSize = 44f;
+        text.Alignment = TextAlignment.MiddleCenter;
+        text.WordWrap = false;
+        text.RaycastTarget = false;
+        text.Color = Color.White;
+        return caption;
     }
 
     /// <summary>

@@ -48,7 +48,7 @@ public sealed class DangerCue : Behaviour
             return false;
         }
 
-        System.Numerics.Vector3 at = player!.Transform.Position;
+        System.Numerics.Vector3 at = player.Transform.Position;
         // The hit box's edge may be inside the distance while its centre is not; the rule then decides on the centre.
         int found = Physics.OverlapSphereNonAlloc(at, DangerRules.Distance + 1f, _near, 1 << PlayerCharacter.EnemyLayer);
         bool near = false;
@@ -56,7 +56,7 @@ public sealed class DangerCue : Behaviour
         {
             Collider collider = _near[i];
             Enemy? enemy = collider ? collider.GetComponent<Enemy>() : null;
-            near = enemy && !enemy!.IsDead && DangerRules.IsNear(at, enemy.Transform.Position);
+            near = enemy && !enemy.IsDead && DangerRules.IsNear(at, enemy.Transform.Position);
         }
 
         System.Array.Clear(_near, 0, found);

@@ -25,6 +25,10 @@ public class FTUEManager : Behaviour
     [SerializeField]
     private Animator? _handAnim;
 
+    /// <summary>A line of text that says what the hand shows; shown and hidden with the hand. None shows no text.</summary>
+    [SerializeField]
+    private SceneObject? _caption;
+
     /// <summary>The last step index; the steps run from the starting <see cref="_ftueStepbuffer"/> to it.</summary>
     [SerializeField]
     private int _ftueStep;
@@ -42,6 +46,8 @@ public class FTUEManager : Behaviour
 
     public Animator? HandAnimator => _handAnim;
 
+    public SceneObject? Caption => _caption;
+
     public int LastStep => _ftueStep;
 
     public int CurrentStep => _ftueStepbuffer;
@@ -53,10 +59,11 @@ public class FTUEManager : Behaviour
     public bool IsListening => !ReferenceEquals(_player, null) || !ReferenceEquals(_stateManager, null) || !ReferenceEquals(_touchManager, null);
 
     /// <summary>What the editor sets on the tutorial level.</summary>
-    internal void Configure(SceneObject hand, Animator? handAnimator, int firstStep, int lastStep)
+    internal void Configure(SceneObject hand, Animator? handAnimator, int firstStep, int lastStep, SceneObject? caption = null)
     {
         _UIhand = hand;
         _handAnim = handAnimator;
+        _caption = caption;
         _ftueStepbuffer = firstStep;
         _ftueStep = lastStep;
     }
@@ -101,8 +108,10 @@ public class FTUEManager : Behaviour
                 ShowHand(false);
                 break;
             default:
-                // SUCCESS or FAIL: the tutorial ends with the level.
+                // SUCCESS or FAIL: the tutorial ends with the level, and its hand stops where it is: a hand
+                // still miming a chain behind the defeat screen's "retry" would tell the player to play on.
                 Unsubscribe();
+                StopHand();
                 break;
         }
     }
@@ -152,11 +161,27 @@ public class FTUEManager : Behaviour
         SetStep();
     }
 
+    /// <summary>Whether the hand's gesture plays: it stops when the level ends.</summary>
+    public bool IsHandMoving => _handAnim != null && _handAnim.Enabled;
+
+    private void StopHand()
+    {
+        if (_handAnim != null)
+        {
+            _handAnim.Enabled = false;
+        }
+    }
+
     private void ShowHand(bool shown)
     {
         if (_UIhand != null)
         {
             _UIhand.SetActive(shown);
+        }
+
+        if (_caption != null)
+        {
+            _caption.SetActive(shown);
         }
     }
 

@@ -24,9 +24,9 @@ public sealed class ChainLineFollow : Behaviour
             return;
         }
 
-        IReadOnlyList<AmmoTile> chain = player!.AmmoList;
+        IReadOnlyList<AmmoTile> chain = player.AmmoList;
         // Only the line of the chain being picked: the same tiles, one point each.
-        if (chain.Count == 0 || chain.Count != _line!.PositionCount)
+        if (chain.Count == 0 || chain.Count != _line.PositionCount)
         {
             return;
         }

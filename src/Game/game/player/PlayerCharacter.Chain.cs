@@ -54,7 +54,7 @@ public sealed partial class PlayerCharacter
         AmmoTile? tile = under != null ? under.GetComponentInParent<AmmoTile>() : null;
         if (tile)
         {
-            tile!.PointerDown(_chainFinger);
+            tile.PointerDown(_chainFinger);
         }
     }
 

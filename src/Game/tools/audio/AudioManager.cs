@@ -37,7 +37,7 @@ public sealed class AudioManager : SingletonAutoInitialize<AudioManager>
         AudioManager? manager = Instance;
         if (manager)
         {
-            manager!.PlaySFX(effect, pitch);
+            manager.PlaySFX(effect, pitch);
         }
     }
 
@@ -48,7 +48,7 @@ public sealed class AudioManager : SingletonAutoInitialize<AudioManager>
             return false;
         }
 
-        return _source!.PlayOneShot(clip, ChannelVolume(AudioChannel.Effects), pitch);
+        return _source.PlayOneShot(clip, ChannelVolume(AudioChannel.Effects), pitch);
     }
 
     /// <summary>An effect by its name (as <see cref="SoundEffect"/> spells it); an unknown name is logged and plays nothing.</summary>

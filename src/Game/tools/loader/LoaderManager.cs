@@ -68,9 +68,9 @@ public class LoaderManager : Singleton<LoaderManager>
 
         // A none asset matches nothing: it goes straight to the documented "Content data is null" path.
         ContentData? loaded = contentData != null ? FindLoaded(contentData.Id) : null;
-        if (loaded != null)
+        if (loaded != null && contentData != null)
         {
-            switch (contentData!.UnloadMode)
+            switch (contentData.UnloadMode)
             {
                 case LoadingMode.IgnoreIfAlreadyLoaded:
                     onFinishLoad?.Invoke(loaded);

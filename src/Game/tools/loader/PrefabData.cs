@@ -21,7 +21,8 @@ public class PrefabData : ContentData
             return;
         }
 
-        Transform? parent = LoaderManager.HasInstance ? LoaderManager.Instance!.PrefabsTransform : null;
+        LoaderManager? loader = LoaderManager.HasInstance ? LoaderManager.Instance : null;
+        Transform? parent = loader ? loader.PrefabsTransform : null;
         PrefabContent content = Instantiate(_prefabRef!, parent);
         Content = content;
         content.SceneObject.Name = WithoutCloneSuffix(content.SceneObject.Name);
@@ -37,7 +38,7 @@ public class PrefabData : ContentData
     {
         if (Content)
         {
-            Content!.SceneObject.SetActive(false);
+            Content.SceneObject.SetActive(false);
             Content.SceneObject.SafeDestroy();
         }
 

@@ -137,7 +137,7 @@ public class SceneData : ContentData
             return;
         }
 
-        content!.SceneObject.Name = WithoutCloneSuffix(content.SceneObject.Name);
+        content.SceneObject.Name = WithoutCloneSuffix(content.SceneObject.Name);
         Content = content;
         content.ContentData = this;
         content.SetActive(_autoActive);

@@ -213,7 +213,7 @@ public partial class MenuManager : Singleton<MenuManager>
     private void CreateBlocker()
     {
         blocker = new SceneObject("Blocker");
-        blocker.AddComponent<RectTransform>();
+        RectTransform rect = blocker.AddComponent<RectTransform>();
         blocker.Transform.SetParent(Transform, false);
         Canvas canvas = blocker.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
@@ -222,9 +222,9 @@ public partial class MenuManager : Singleton<MenuManager>
         Image image = blocker.AddComponent<Image>();
         image.Color = new Color(0f, 0f, 0f, 0f);
         image.RaycastTarget = true;
-        blocker.RectTransform!.AnchorMin = Vector2.Zero;
-        blocker.RectTransform.AnchorMax = Vector2.One;
-        blocker.RectTransform.SizeDelta = Vector2.Zero;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
         blocker.SetActive(false);
     }
 }

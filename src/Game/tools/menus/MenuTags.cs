@@ -91,7 +91,8 @@ public class MenuTags
     public static List<(string Name, int Value)> GetTagsAndIndex()
     {
         var choices = new List<(string Name, int Value)> { ("Nothing", 0), ("Everything", -1), ("Default", 1) };
-        string[] tags = MenuManager.HasInstance ? MenuManager.Instance!.MenusTags : MenuManager.DefaultMenusTags;
+        MenuManager? manager = MenuManager.HasInstance ? MenuManager.Instance : null;
+        string[] tags = manager ? manager.MenusTags : MenuManager.DefaultMenusTags;
         for (int i = 0; i < tags.Length; i++)
         {
             choices.Add((tags[i], i + 2));

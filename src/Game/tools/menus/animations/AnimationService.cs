@@ -42,9 +42,10 @@ public class AnimationService : Behaviour
     {
         var host = new SceneObject(INSTANCE_NAME);
         _instance = host.AddComponent<AnimationService>();
-        if (MenuManager.HasInstance)
+        MenuManager? manager = MenuManager.HasInstance ? MenuManager.Instance : null;
+        if (manager)
         {
-            host.Transform.SetParent(MenuManager.Instance!.Transform, false);
+            host.Transform.SetParent(manager.Transform, false);
             host.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         }
 
@@ -117,6 +118,9 @@ public class AnimationService : Behaviour
         };
         return instance;
     }
+
+    /// <summary>Plays <paramref name="animationsToPlay"/> one after the other on <paramref name="rt"/>.</summary>
+    public static AnimationSequence Play(RectTransform? rt, AnimationSettings?[]? animationsToPlay) => new(rt, animationsToPlay);
 
     public static void Stop(RectTransform? rt)
     {
