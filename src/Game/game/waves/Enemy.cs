@@ -39,6 +39,14 @@ public sealed class Enemy : Behaviour, ITargetable
     private float _speed;
     private readonly List<SceneObject> _impactListBuffer = new();
 
+    static Enemy()
+    {
+        EngineLoop.AddResetHandler(static () => Died = null);
+    }
+
+    /// <summary>Raised once per enemy, in the frame its last health goes (the coins it is worth fly from it).</summary>
+    public static event Action<Enemy>? Died;
+
     public ElementType Type => _type;
 
     public bool IsDead => _isDead;
@@ -131,6 +139,7 @@ public sealed class Enemy : Behaviour, ITargetable
         }
 
         _isDead = true;
+        Died?.Invoke(this);
         Destroy(SceneObject, DeathDuration);
     }
 
@@ -147,7 +156,13 @@ public sealed class Enemy : Behaviour, ITargetable
         Vector3 playerPosition = player ? player.Transform.Position : Vector3.Zero;
         if (_anim && _anim.GetCurrentAnimatorStateInfo(0).IsName(WalkState))
         {
-            Transform.Position += Transform.Forward * (_speed * Time.DeltaTime);
+            // An enemy standing still (speed 0) writes nothing: its transform and everything below it
+            // stay as they are instead of being marked changed every frame.
+            if (_speed != 0f)
+            {
+                Transform.Position += Transform.Forward * (_speed * Time.DeltaTime);
+            }
+
             if (_anim.ApplyRootMotion)
             {
                 _anim.ApplyRootMotion = false;
