@@ -117,6 +117,24 @@ public sealed class AdvertisementManager
         }
     }
 
+    /// <summary>
+    /// Records a request the game made that this SDK build serves nothing for (an interstitial the
+    /// game's controller only announces, its countdown), so that a run can be read back from the file.
+    /// </summary>
+    public void RecordRequest(string action, string? placement)
+    {
+        if (string.IsNullOrWhiteSpace(action))
+        {
+            return;
+        }
+
+        Record(action, placement ?? "", null);
+        Requested?.Invoke(action, placement ?? "");
+    }
+
+    /// <summary>Raised for each <see cref="RecordRequest"/>, with the action and the placement.</summary>
+    public event Action<string, string>? Requested;
+
     /// <summary>Runs once a frame: the playing video counts down in real time.</summary>
     internal void Update(float unscaledDelta)
     {
@@ -143,6 +161,7 @@ public sealed class AdvertisementManager
         _videoSeconds = DefaultVideoSeconds;
         _interstitialLoadStart = 0f;
         _rewardedLoadStart = 0f;
+        Requested = null;
     }
 
     private void Finish(bool rewarded)

@@ -285,7 +285,7 @@ public sealed class AnimationTests : GameTestBase
         using LogCapture logs = Log.Capture();
 
         Assert.Null(AnimationService.Play(null, DataAsset.Create<FadeSettings>()));
-        Assert.Null(AnimationService.Play(Element(), null));
+        Assert.Null(AnimationService.Play(Element(), (AnimationSettings?)null));
 
         Assert.Equal(["Trying to animate a null RectTransform...", "Trying to play a null AnimationSetting..."], logs.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message));
     }

@@ -39,7 +39,10 @@ public sealed class SequenceFuzzTests() : AttackBase("sequence files")
                 Assert.NotEmpty(sequence._levelsData);
                 Assert.NotNull(sequence.GetLevel(0));
                 Assert.NotNull(sequence.GetLevel(1000));
-                Assert.All(logs.Entries.Where(e => e.Level == LogLevel.Error), e => Assert.Contains(levels, e.Message));
+                // The sequence made from the file reports its reset index under its own name.
+                Assert.All(
+                    logs.Entries.Where(e => e.Level == LogLevel.Error && !e.Message.StartsWith($"[Loader] {GameLevelSequence.ResourceName}: _resetIndex", StringComparison.Ordinal)),
+                    e => Assert.Contains(levels, e.Message));
                 if (!File.ReadAllBytes(Path.Combine(levels, "level01.json")).AsSpan().SequenceEqual(level01))
                 {
                     Figures.DataLost++;

@@ -119,6 +119,9 @@ public class AnimationService : Behaviour
         return instance;
     }
 
+    /// <summary>Plays <paramref name="animationsToPlay"/> one after the other on <paramref name="rt"/>.</summary>
+    public static AnimationSequence Play(RectTransform? rt, AnimationSettings?[]? animationsToPlay) => new(rt, animationsToPlay);
+
     public static void Stop(RectTransform? rt)
     {
         // By reference, not engine equality: an element destroyed mid-play keeps its entry until stopped.
