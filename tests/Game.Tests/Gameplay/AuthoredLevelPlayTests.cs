@@ -9,8 +9,11 @@ namespace Game.Tests.Gameplay;
 /// </summary>
 public sealed class AuthoredLevelPlayTests
 {
-    /// <summary>Seeds tried per level before it is called unwinnable.</summary>
-    private const int Tries = 10;
+    /// <summary>
+    /// Seeds tried per level before it is called unwinnable: this bot wins the last three levels on
+    /// about one seed in five, so twenty leave a change of the random draws little room to fail them all.
+    /// </summary>
+    private const int Tries = 20;
 
     /// <summary>Levels before this index (the tutorial and the first plain levels) are won on the first seed.</summary>
     private const int FirstHardLevel = 8;
