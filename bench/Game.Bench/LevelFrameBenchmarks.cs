@@ -13,7 +13,7 @@ namespace Game.Bench;
 [MemoryDiagnoser]
 public class LevelFrameBenchmarks : HeadlessFrames
 {
-    private const int FramesPerOp = 60;
+    private const int FramesPerOp = BenchFrames.PerSecond;
 
     private LevelContent _content = null!;
 
