@@ -170,6 +170,8 @@ public static class GridContent
             gridRect.LocalScale = new Vector3(fit, fit, 1f);
         }
 
+        gridObject.AddComponent<GridBannerRoom>().Configure(panelRect, new Vector2(width, height), fit, PanelFill);
+
         // Cell [0, 0] sits at the parents' origin: put it on the centre of the bottom-left cell.
         Vector2 origin = new(-width * 0.5f + tile.X * 0.5f, tile.Y > 0 ? MathF.Abs(tile.Y) * 0.5f : height - MathF.Abs(tile.Y) * 0.5f);
         SceneObject cells = UiBuild.ChildRect(gridObject, "Cells", Vector2.Zero);
@@ -225,8 +227,8 @@ public static class GridContent
     /// <summary>The scale (1 or less) at which a grid of <paramref name="width"/> x <paramref name="height"/> canvas units fits in the panel.</summary>
     public static float FitScale(float width, float height)
     {
-        float roomX = LevelContent.ReferenceResolution.X * PanelFill;
-        float roomY = LevelContent.ReferenceResolution.Y * PanelTop * PanelFill;
+        float roomX = LevelBuild.ReferenceResolution.X * PanelFill;
+        float roomY = LevelBuild.ReferenceResolution.Y * PanelTop * PanelFill;
         float fit = MathF.Min(roomX / MathF.Max(width, 1e-3f), roomY / MathF.Max(height, 1e-3f));
         return MathF.Min(1f, fit);
     }
