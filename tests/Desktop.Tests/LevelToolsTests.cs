@@ -65,4 +65,27 @@ public sealed class LevelToolsTests : IDisposable
         Assert.True(refused.ExitCode == 3, refused.Output);
         Assert.Contains(refused.Lines, l => l.Contains("--levels DIR", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_saved_level_is_played_again_while_the_headless_host_runs_and_a_broken_save_keeps_the_old_level()
+    {
+        string levels = CopyOfTheLevels();
+        string first = Path.Combine(levels, "level01.json");
+        string good = File.ReadAllText(first);
+        var wait = TimeSpan.FromSeconds(30);
+
+        using HostProcess host = HostProcess.Start(
+            ["--headless", "--hot-reload", "--levels", levels, "--frames", "50000000", "--seed", "1", "--data-dir", _folder.File("data")]);
+        host.WaitForLine("[Level] Level 1: First Spark", wait);
+
+        File.WriteAllText(first, good.Replace("\"First Spark\"", "\"Hot Spark\"", StringComparison.Ordinal));
+        host.WaitForLine("was saved: \"Hot Spark\" is played again from its start", wait);
+        host.WaitForLine("[Level] Level 1: Hot Spark", wait);
+
+        File.WriteAllText(first, System.Text.RegularExpressions.Regex.Replace(good, "\"_gridWidth\": \\d+", "\"_gridWidth\": 0"));
+        string refused = host.WaitForLine("refused, the old level plays on", wait);
+        Assert.Contains("level01.json:3:17: _gridWidth (rows) is 0; expected 1 to 12", refused, StringComparison.Ordinal);
+        // The refused file loads nothing: the level on screen is still the second version.
+        Assert.Equal(["[Level] Level 1: First Spark", "[Level] Level 1: Hot Spark"], host.Lines.Where(l => l.Contains("[Level] Level 1: ", StringComparison.Ordinal)).Select(l => l[l.IndexOf("[Level]", StringComparison.Ordinal)..]));
+    }
 }

@@ -51,6 +51,8 @@ public sealed class BalancePlayer
             "--level", job.Level.ToString(CultureInfo.InvariantCulture),
             "--seed", job.Seed.ToString(CultureInfo.InvariantCulture),
             "--frames", FrameBudget.ToString(CultureInfo.InvariantCulture),
+            // The first win ends the play; a loss is retried until the budget runs out, and only the first attempt is read.
+            "--stop-after-wins", "1",
             "--report", report,
             "--data-dir", Path.Combine(_workFolder, name),
         })

@@ -19,6 +19,9 @@ public sealed record DesignerOptions
     /// <summary>Check every level file and the sequence file, print the problems and exit (1 when any is an error).</summary>
     public bool Validate { get; init; }
 
+    /// <summary>Reload a level when its file is saved; always on in the window, on headless only when asked.</summary>
+    public bool HotReload { get; init; }
+
     /// <summary>Where the balance report goes (the chart is written beside it as a PNG); null runs no balance.</summary>
     public string? BalanceFile { get; init; }
 
@@ -38,6 +41,11 @@ public sealed record DesignerOptions
         {
             Description = "Check every level file and the sequence file (of --levels, or the built-in ones) without opening a window: "
                 + "each problem with its file, line, column and field; exit code 1 when any file is wrong.",
+        };
+        var hotReload = new Option<bool>("--hot-reload")
+        {
+            Description = "Play a level again as soon as its file is saved (always on in the window; headless only with this option). "
+                + "A file that does not check keeps the old level and shows why.",
         };
         var balance = new Option<string?>("--balance")
         {
@@ -92,6 +100,7 @@ public sealed record DesignerOptions
 
         root.Add(levels);
         root.Add(validate);
+        root.Add(hotReload);
         root.Add(balance);
         root.Add(seeds);
         root.Validators.Add(result =>
@@ -108,20 +117,22 @@ public sealed record DesignerOptions
                 result.AddError("--validate and --balance are two runs; use one of them.");
             }
         });
-        return new Binder(levels, validate, balance, seeds);
+        return new Binder(levels, validate, hotReload, balance, seeds);
     }
 
     public sealed class Binder
     {
         private readonly Option<string?> _levels;
         private readonly Option<bool> _validate;
+        private readonly Option<bool> _hotReload;
         private readonly Option<string?> _balance;
         private readonly Option<int?> _seeds;
 
-        internal Binder(Option<string?> levels, Option<bool> validate, Option<string?> balance, Option<int?> seeds)
+        internal Binder(Option<string?> levels, Option<bool> validate, Option<bool> hotReload, Option<string?> balance, Option<int?> seeds)
         {
             _levels = levels;
             _validate = validate;
+            _hotReload = hotReload;
             _balance = balance;
             _seeds = seeds;
         }
@@ -130,6 +141,7 @@ public sealed record DesignerOptions
         {
             LevelsFolder = parsed.GetValue(_levels),
             Validate = parsed.GetValue(_validate),
+            HotReload = parsed.GetValue(_hotReload),
             BalanceFile = parsed.GetValue(_balance),
             Seeds = parsed.GetValue(_seeds) ?? DefaultSeeds,
         };

@@ -17,6 +17,7 @@ public sealed class GameLaunch
     private readonly HostOptions _options;
     private readonly int? _level;
     private AutoPlayer? _player;
+    private LevelHotReload? _hotReload;
     private RunRecorder? _recorder;
     private RunReport? _report;
     private FrameStats? _windowFrames;
@@ -66,6 +67,12 @@ public sealed class GameLaunch
         if (_options.Game.AutoPlay)
         {
             _player = AutoPlayer.Attach(new GamePlayfield());
+        }
+
+        // A designer edits a level while the window plays it; headless runs only watch when asked.
+        if ((!_options.Headless || _options.Designer.HotReload) && _options.Scene is null)
+        {
+            _hotReload = LevelHotReload.Attach(LevelLibrary.Folder);
         }
     }
 
@@ -129,6 +136,7 @@ public sealed class GameLaunch
 
         _ended = true;
         _player?.Dispose();
+        _hotReload?.Dispose();
         if (_recorder is null || _report is null)
         {
             return;

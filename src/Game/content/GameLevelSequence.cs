@@ -25,9 +25,32 @@ public static class GameLevelSequence
 
     private static LevelSequenceByLoop? s_default;
 
+    /// <summary>The level each registered level scene builds, by id; a hot reload puts a new definition here.</summary>
+    private static readonly Dictionary<string, LevelDefinition> s_built = new(StringComparer.Ordinal);
+
     static GameLevelSequence()
     {
-        EngineLoop.AddResetHandler(() => s_default = null);
+        EngineLoop.AddResetHandler(() =>
+        {
+            s_default = null;
+            s_built.Clear();
+        });
+    }
+
+    /// <summary>
+    /// Makes the level scene <paramref name="id"/> build <paramref name="level"/> from its next load on (the
+    /// level being played is not touched until it is loaded again). False when no level scene has that id.
+    /// </summary>
+    public static bool Replace(string id, LevelDefinition level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        if (!s_built.ContainsKey(id))
+        {
+            return false;
+        }
+
+        s_built[id] = level;
+        return true;
     }
 
     /// <summary>The sequence of the levels folder the game plays (<see cref="LevelLibrary.Folder"/>), made on first use for the engine's run.</summary>
@@ -146,7 +169,8 @@ public static class GameLevelSequence
             buildIndex++;
         }
 
-        Scenes.Register(buildIndex, id, _ => BuildLevelScene(level));
+        s_built[id] = level;
+        Scenes.Register(buildIndex, id, _ => BuildLevelScene(s_built.TryGetValue(id, out LevelDefinition? current) ? current : level));
         var data = DataAsset.Create<SceneData>();
         data.Name = id;
         data._sceneReference = new SceneReference(buildIndex, id, id);

@@ -68,6 +68,19 @@ public static partial class LevelFileCheck
         return problems;
     }
 
+    /// <summary>
+    /// Reads and checks one level file as the game loads it: its problems placed at their fields, and the
+    /// level when it can be played (null otherwise).
+    /// </summary>
+    public static List<LevelProblem> CheckFile(string path, Func<string, bool> isKnownEnemy, out LevelDefinition? level)
+    {
+        var problems = new List<LevelProblem>();
+        using LogCapture logs = Log.Capture();
+        level = LevelLibrary.Load(path, isKnownEnemy);
+        Collect(logs, path, problems);
+        return problems;
+    }
+
     /// <summary>Turns the "[Level] path: message" lines the reading logged into placed problems of <paramref name="path"/>.</summary>
     private static void Collect(LogCapture logs, string path, List<LevelProblem> problems)
     {

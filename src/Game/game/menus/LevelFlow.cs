@@ -17,6 +17,17 @@ internal static class LevelFlow
         transitioner.Close(load);
     }
 
+    /// <summary>The reload sequence of the HUD's reload button: the level at the saved index loaded again and played from its start.</summary>
+    public static void Reload()
+    {
+        new FrameworkSequence()
+            .Next(new GameLoadHandler(true))
+            .Next(new LevelLoadedHandler())
+            .Next(new ReadyToPlayHandler())
+            .Next(new StartPlayingHandler())
+            .Start();
+    }
+
     /// <summary>The unload-and-load sequence of the end screens, started at once.</summary>
     public static void UnloadAndLoad()
     {

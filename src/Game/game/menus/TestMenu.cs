@@ -129,12 +129,7 @@ public sealed class TestMenu : Menu, IGameplayHud
     /// <summary>Plays the level again: the reload sequence, then the HUD hides itself.</summary>
     public void OnReload()
     {
-        new FrameworkSequence()
-            .Next(new GameLoadHandler(true))
-            .Next(new LevelLoadedHandler())
-            .Next(new ReadyToPlayHandler())
-            .Next(new StartPlayingHandler())
-            .Start();
+        LevelFlow.Reload();
         Hide();
     }
 
