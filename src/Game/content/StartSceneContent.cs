@@ -24,8 +24,11 @@ public static class StartSceneContent
         menusObject.SetActive(false);
         MenuManager menus = menusObject.AddComponent<MenuManager>();
         menus.Setup(GameScreensContent.Templates(), null, GameScreensContent.FadeIn(), GameScreensContent.FadeOut());
+        menus.SetUiCollectPrefab(GameScreensContent.UiCollectTemplate());
         EngineObject.Instantiate(GameScreensContent.HudTemplate(), menusObject.Transform).Name = nameof(Menus.TestMenu);
         menusObject.SetActive(true);
+        // The screens' animations run on it; it lives under the manager from the start.
+        _ = TalvixTools.Menus.Animations.AnimationService.Instance;
         TransitionContent.Build();
         StartScreensContent.BuildSplashScreen();
         StartScreensContent.BuildLoadingScreen();

@@ -26,6 +26,26 @@ public static class GameScreensContent
         FailedTemplate(),
     ];
 
+    /// <summary>Over the screens, under the loading screen and the level transition.</summary>
+    public const int CollectSortingOrder = 800;
+
+    /// <summary>The collect-animation player's template: a canvas over the screens with its pool of icons.</summary>
+    public static SceneObject UiCollectTemplate()
+    {
+        SceneObject template = SceneObject.Template(MenuManager.UI_COLLECT_NAME);
+        template.AddComponent<RectTransform>();
+        Canvas canvas = template.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.SortingOrder = CollectSortingOrder;
+        CanvasScaler scaler = template.AddComponent<CanvasScaler>();
+        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = LevelContent.ReferenceResolution;
+        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
+        template.AddComponent<UiPool>();
+        template.AddComponent<TalvixTools.Menus.Animations.UiCollect>();
+        return template;
+    }
+
     public static Transition FadeIn() => Fade(0.25f, 0f, 1f);
 
     public static Transition FadeOut() => Fade(0.2f, 1f, 0f);
@@ -39,7 +59,7 @@ public static class GameScreensContent
         menu.Level = ScreenLook.AddLabel(ScreenLook.Fill(card, "Level"), "Level 1", 92f, ScreenLook.Label);
 
         // Over the field, above the grid: where the eye is when the level appears.
-        SceneObject hint = ScreenLook.Place(safe, "TapToPlay", new Vector2(0.5f, 0.68f), new Vector2(640f, 130f));
+        SceneObject hint = ScreenLook.Place(safe, "TapToPlay", new Vector2(0.5f, 0.74f), new Vector2(640f, 130f));
         UiBuild.AddImage(hint, ScreenLook.Rounded(65f), ScreenLook.Panel, raycastTarget: false);
         ScreenLook.AddLabel(ScreenLook.Fill(hint, "Label"), "Tap to play", 64f, ScreenLook.Label);
         return template;
@@ -49,22 +69,24 @@ public static class GameScreensContent
     {
         (SceneObject template, TestMenu hud, SceneObject body, SceneObject safe) = Template<TestMenu>(HudSortingOrder, FadeIn(), FadeOut());
 
-        SceneObject bar = ScreenLook.Place(safe, "TopBar", new Vector2(0.5f, 1f), new Vector2(1040f, 200f), new Vector2(0f, -120f));
-        UiBuild.AddImage(bar, ScreenLook.Rounded(44f), ScreenLook.Panel, raycastTarget: false);
-        SceneObject level = ScreenLook.Place(bar, "Level", new Vector2(0f, 1f), new Vector2(420f, 90f), new Vector2(250f, -58f));
+        // Compact and see-through: the enemies come from the top of the field, just under it.
+        SceneObject bar = ScreenLook.Place(safe, "TopBar", new Vector2(0.5f, 1f), new Vector2(1040f, 170f), new Vector2(0f, -105f));
+        UiBuild.AddImage(bar, ScreenLook.Rounded(40f), ScreenLook.Glass, raycastTarget: false);
+        SceneObject level = ScreenLook.Place(bar, "Level", new Vector2(0f, 1f), new Vector2(420f, 84f), new Vector2(250f, -50f));
         hud.Level = ScreenLook.AddLabel(level, "Level 1", 60f, ScreenLook.Label, TextAlignment.MiddleLeft);
-        SceneObject wave = ScreenLook.Place(bar, "Wave", new Vector2(1f, 1f), new Vector2(380f, 90f), new Vector2(-370f, -58f));
+        SceneObject wave = ScreenLook.Place(bar, "Wave", new Vector2(1f, 1f), new Vector2(380f, 84f), new Vector2(-360f, -50f));
         hud.WaveText = ScreenLook.AddLabel(wave, string.Empty, 50f, ScreenLook.Label, TextAlignment.MiddleRight);
         hud.startColor = ScreenLook.Label;
         hud.highlightColor = ScreenLook.Waves;
-        hud.ProgressBar = ScreenLook.AddBar(bar, "WaveProgress", new Vector2(0f, 0f), new Vector2(820f, 34f), ScreenLook.Waves, new Vector2(450f, 52f));
+        hud.ProgressBar = ScreenLook.AddBar(bar, "WaveProgress", new Vector2(0f, 0f), new Vector2(820f, 30f), ScreenLook.Waves, new Vector2(450f, 42f));
 
-        SceneObject reload = ScreenLook.Place(bar, "Reload", new Vector2(1f, 0.5f), new Vector2(140f, 140f), new Vector2(-90f, 0f));
+        SceneObject reload = ScreenLook.Place(bar, "Reload", new Vector2(1f, 0.5f), new Vector2(124f, 124f), new Vector2(-84f, 0f));
         Image face = UiBuild.AddImage(reload, Sprite.Shape(SpriteKind.Circle), new Color(1f, 1f, 1f, 0.16f), raycastTarget: true);
         Button button = reload.AddComponent<Button>();
         button.TargetGraphic = face;
-        ScreenLook.AddLabel(ScreenLook.Fill(reload, "Glyph"), "\u21BB", 86f, ScreenLook.Label);
-        hud.ReloadButton = reload.AddComponent<MenuButton>();
+        ScreenLook.AddLabel(ScreenLook.Fill(reload, "Glyph"), "\u21BB", 78f, ScreenLook.Label);
+        hud.ReloadButton = ScreenLook.AddMotion(reload, breathe: false);
+        hud.ReloadButton.EnableAnimation = null;
 
         // The fury gauge sits on the grid panel's top edge, across the screen, below the gun.
         SceneObject fury = ScreenLook.Place(body, "Fury", new Vector2(0.5f, GridContent.PanelTop), new Vector2(900f, 40f), new Vector2(40f, 0f));
@@ -92,14 +114,14 @@ public static class GameScreensContent
     public static SceneObject FailedTemplate()
     {
         (SceneObject template, FailedView view, SceneObject body, _) = Template<FailedView>(EndScreenSortingOrder, PopIn(), FadeOut());
-        Button button = EndCard(body, ElementLooks.GlyphSprite(ElementLooks.Block, selected: true), ScreenLook.Loss, "Defeated", "RETRY", ScreenLook.Win, out Text level);
+        Button button = EndCard(body, ElementLooks.GlyphSprite(ElementLooks.Block, selected: true), ScreenLook.Loss, "Defeated", "RETRY", ScreenLook.Win, out Text level, emblemTurn: 45f);
         view.Level = level;
         button.OnClick.AddPersistentListener(view, static v => v.RestartLevel());
         return template;
     }
 
     /// <summary>The end screens' card over a dimmed field: an emblem, the level, the verdict and the one button.</summary>
-    private static Button EndCard(SceneObject body, Sprite emblem, Color accent, string verdict, string action, Color buttonColor, out Text level)
+    private static Button EndCard(SceneObject body, Sprite emblem, Color accent, string verdict, string action, Color buttonColor, out Text level, float emblemTurn = 0f)
     {
         SceneObject dim = ScreenLook.Fill(body, "Dim");
         // The dim takes the touches, so nothing under the screen is pressed by mistake.
@@ -114,13 +136,16 @@ public static class GameScreensContent
         UiBuild.AddImage(badge, Sprite.Shape(SpriteKind.Circle), new Color(accent.R, accent.G, accent.B, 0.18f), raycastTarget: false);
         SceneObject glyph = ScreenLook.Place(badge, "Glyph", new Vector2(0.5f, 0.5f), new Vector2(170f, 170f));
         UiBuild.AddImage(glyph, emblem, accent, raycastTarget: false);
+        glyph.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, emblemTurn * MathF.PI / 180f);
 
         SceneObject levelObject = ScreenLook.Place(card, "Level", new Vector2(0.5f, 0.5f), new Vector2(760f, 80f), new Vector2(0f, 70f));
         level = ScreenLook.AddLabel(levelObject, "LEVEL 1", 58f, ScreenLook.Subtle);
         SceneObject verdictObject = ScreenLook.Place(card, "Verdict", new Vector2(0.5f, 0.5f), new Vector2(800f, 150f), new Vector2(0f, -40f));
         ScreenLook.AddLabel(verdictObject, verdict, 124f, accent);
 
-        return ScreenLook.AddButton(card, "Action", action, new Vector2(0.5f, 0f), new Vector2(620f, 150f), buttonColor, new Vector2(0f, 150f));
+        Button button = ScreenLook.AddButton(card, "Action", action, new Vector2(0.5f, 0f), new Vector2(620f, 150f), buttonColor, new Vector2(0f, 150f));
+        ScreenLook.AddMotion(button.SceneObject, breathe: true);
+        return button;
     }
 
     private static (SceneObject Template, T Menu, SceneObject Body, SceneObject Safe) Template<T>(int sortingOrder, Transition transitionIn, Transition transitionOut)

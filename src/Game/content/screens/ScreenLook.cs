@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using TalvixTools.Menus;
+using TalvixTools.Menus.Animations;
 
 /// <summary>
 /// The one style of the game's screens, taken from the field and the grid: the grid panel's night blue
@@ -12,7 +14,7 @@ public static class ScreenLook
 {
     public static readonly Color Night = new(0.07f, 0.09f, 0.16f, 1f);
     public static readonly Color Panel = new(0.09f, 0.11f, 0.18f, 0.88f);
-    public static readonly Color PanelEdge = new(1f, 1f, 1f, 0.10f);
+    public static readonly Color Glass = new(0.09f, 0.11f, 0.18f, 0.74f);
     public static readonly Color Dim = new(0.03f, 0.04f, 0.08f, 0.62f);
     public static readonly Color Track = new(0f, 0f, 0f, 0.45f);
     public static readonly Color Label = Color.White;
@@ -72,6 +74,23 @@ public static class ScreenLook
         fill.FillOrigin = 0;
         fill.FillAmount = 0f;
         return fill;
+    }
+
+    /// <summary>
+    /// The standard button's motion: it pops in when it appears, breathes while it waits, and dips when
+    /// pressed. An end screen's one button is what the eye should find.
+    /// </summary>
+    public static MenuButton AddMotion(SceneObject button, bool breathe)
+    {
+        MenuButton motion = button.AddComponent<MenuButton>();
+        motion.EnableAnimation = DataAsset.Create<ScaleSettings>().Setup(0.6f, 1f).SetTiming(0.25f, 0.1f, curve: AnimationCurve.EaseInOut());
+        if (breathe)
+        {
+            motion.ActiveAnimation = DataAsset.Create<ScaleSettings>().Setup(1f, 1.06f).SetTiming(0.7f, playBack: AnimationPlayBackType.PingPong, curve: AnimationCurve.EaseInOut());
+        }
+
+        motion.ClickAnimation = DataAsset.Create<ScaleSettings>().Setup(1f, 0.92f).SetTiming(0.08f);
+        return motion;
     }
 
     /// <summary>A rounded button with a bold label; returns the button (its label is its first child).</summary>

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using TalvixTools.Menus.Animations;
 
 namespace TalvixTools.Menus;
 
@@ -16,6 +17,18 @@ public partial class MenuButton : Behaviour
 
     /// <summary>Plays no haptic on click.</summary>
     public const int NoHaptic = -1;
+
+    /// <summary>On enabled.</summary>
+    [SerializeField]
+    private AnimationSettings? _enableAnimation;
+
+    /// <summary>When active.</summary>
+    [SerializeField]
+    private AnimationSettings? _activeAnimation;
+
+    /// <summary>On clicked.</summary>
+    [SerializeField]
+    private AnimationSettings? _clickAnimation;
 
     [SerializeField]
     private int _clickHaptic = LightImpact;
