@@ -83,8 +83,9 @@ public class SkinningBenchmarks : LoopBenchmark
     [Benchmark(Description = "500 vertices skinned over 10 bones")]
     public int Skinned()
     {
-        // The bones move every frame, as a walk would bend them.
-        _angle += 0.01f;
+        // The bones move every frame, as a walk would bend them; the angle wraps, as a walk cycle does (an
+        // ever-growing angle makes the sine and cosine of the rotation, not the skinning, the cost).
+        _angle = (_angle + 0.01f) % (2f * MathF.PI);
         _bones[3].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _angle);
         return _renderer.Bake(_positions, _normals);
     }

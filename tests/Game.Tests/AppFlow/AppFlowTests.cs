@@ -200,4 +200,82 @@ public sealed class AppFlowTests : AppTestBase
             new[] { (1, Talvix.QuiboSDK.ProgressionStatus.Start), (1, Talvix.QuiboSDK.ProgressionStatus.Complete), (2, Talvix.QuiboSDK.ProgressionStatus.Start), (2, Talvix.QuiboSDK.ProgressionStatus.Fail) },
             Talvix.QuiboSDK.TalvixSDK.Analytics.Reports.Select(r => (r.LevelNumber, r.Status)));
     }
+
+    [Fact]
+    public void TheStartUpAppliesTheFrameworkSettingsAndLoadsNoModuleTwice()
+    {
+        Screen.SleepTimeout = Screen.SystemSetting;
+        App.TargetFrameRate = 30;
+        Assert.False(AppStarter.UnloadModules());
+
+        Boot(QuietLevels(1));
+        UntilMenu();
+
+        Assert.Equal(60, App.TargetFrameRate);
+        Assert.Equal(Screen.NeverSleep, Screen.SleepTimeout);
+        Assert.True(AppStarter.ModuleLoader!.IsLoaded);
+        Assert.Empty(AppStarter.ModuleLoader.LoadedModules);
+        Assert.Equal(FrameworkVersion.VERSION, "3.0.7");
+        Assert.Contains(Logs, e => e.Message == "[FRAMEWORK] Initialise Framework...");
+    }
+
+    [Fact]
+    public void OnAPlatformWhoseSplashIsOnTheStartUpWaitsForTheSplash()
+    {
+        App.Platform = AppPlatform.IOS;
+        Boot(QuietLevels(1));
+        StepUntil(() => SplashScreen.HasInstance && SplashScreen.Instance!.Splash!.ActiveSelf, "the splash");
+        Assert.DoesNotContain("App start", Steps);
+
+        // One second of splash (64 frames), then the start-up runs and its load disposes of the splash.
+        Step(62);
+        Assert.DoesNotContain("App start", Steps);
+        Step(4);
+        Assert.Contains("App start", Steps);
+        Step();
+        Assert.False(SplashScreen.HasInstance);
+        UntilMenu();
+    }
+
+    [Fact]
+    public void TheUnloadStepWithNoLevelSceneLoadedContinuesAtOnce()
+    {
+        Boot(QuietLevels(1));
+        UntilMenu();
+        TalvixTools.Loader.LoaderManager loader = TalvixTools.Loader.LoaderManager.Instance!;
+        loader.UnloadAllLevels(null);
+        StepUntil(() => loader.GetAllLoadedLevelData().Count == 0, "the unload");
+        var probe = new AfterUnload();
+
+        new FrameworkSequence().Next(new UnloadLevelHandler()).Next(probe).Start();
+
+        Assert.Equal(1, probe.Runs);
+    }
+
+    [Fact]
+    public void WithATransitionerTheScreensShownWhenItClosesAndThoseItsCallbackShowsAreHidden()
+    {
+        Boot(QuietLevels(1));
+        UntilPlaying();
+        Transitioner transitioner = Transitioner.Instance!;
+        var seen = new List<string>();
+
+        transitioner.Close(() =>
+        {
+            seen.Add("callback with the HUD " + TestMenu.Instance!.State);
+            MainMenu.Instance!.Show();
+        });
+        Step(40);
+
+        Assert.Equal(["callback with the HUD Shown"], seen);
+        Assert.Equal(States.Hidden, TestMenu.Instance!.State);
+        Assert.Equal(States.Hidden, MainMenu.Instance!.State);
+    }
+
+    private sealed class AfterUnload : FrameworkHandler
+    {
+        public int Runs { get; private set; }
+
+        public override void Execute() => Runs++;
+    }
 }

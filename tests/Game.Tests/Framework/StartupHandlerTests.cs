@@ -145,6 +145,20 @@ public sealed class StartupHandlerTests : GameTestBase
     }
 
     [Fact]
+    public void ARunThatDidNotBeginInTheStartSceneSkipsTheLoadUnlessItIsForced()
+    {
+        AppStarter.PlayerContext = new PlayerContextInfo { FromStartScene = false };
+
+        Probe skipped = Run(new GameLoadHandler(false));
+        Assert.Equal(1, skipped.Runs);
+
+        // Forced, it asks for the level; with no level sequence it says so and the sequence halts there.
+        LogGuard.ExpectError("name no level sequence");
+        Probe forced = Run(new GameLoadHandler(true));
+        Assert.Equal(0, forced.Runs);
+    }
+
+    [Fact]
     public void TheIntroStepWaitsForTheEndOfItsCinematic()
     {
         var intro = new LevelIntroHandler();
