@@ -169,4 +169,33 @@ public sealed class CollectAnimationTests : GameTestBase
         Assert.True(_player.CollectWasPrewarmed(data));
         Assert.Equal(6, _player.Transform.GetChild(0).ChildCount);
     }
+
+    [Fact]
+    public void TheMenuManagerMakesThePlayerOnFirstUseAndEveryMenuReachesIt()
+    {
+        var rig = new MenuRig();
+        rig.Template<JournalMenu>();
+        SceneObject template = SceneObject.Template("CollectPlayer");
+        template.AddComponent<RectTransform>();
+        template.AddComponent<Canvas>();
+        template.AddComponent<UiPool>();
+        template.AddComponent<UiCollect>();
+        rig.Manager.SetUiCollectPrefab(template);
+
+        UiCollect? first = rig.Menu<JournalMenu>().uiCollect;
+
+        Assert.NotNull(first);
+        Assert.Equal(MenuManager.UI_COLLECT_NAME, first!.SceneObject.Name);
+        Assert.Same(rig.Manager.Transform, first.Transform.Parent);
+        Assert.Same(first, rig.Manager.UiCollect);
+    }
+
+    [Fact]
+    public void WithoutATemplateThereIsNoPlayerAndTheManagerSaysSo()
+    {
+        TestSupport.LogGuard.ExpectError("No collect-animation template");
+        var rig = new MenuRig();
+
+        Assert.Null(rig.Manager.UiCollect);
+    }
 }
