@@ -22,6 +22,7 @@ public sealed class GameLaunchOptionsTests
 
     [Theory]
     [InlineData("--level must be at least 0", "--level", "-1")]
+    [InlineData("--stop-after-wins must be at least 1", "--stop-after-wins", "0")]
     [InlineData("cannot be combined with --scene", "--level", "1", "--scene", "Demo")]
     [InlineData("both feed the touches", "--autoplay", "--replay", "touches.json")]
     public void ConflictingOrBadGameOptionsAreRefusedWithAReason(string reason, params string[] args)

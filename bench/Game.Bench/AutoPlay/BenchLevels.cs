@@ -38,6 +38,36 @@ internal static class BenchLevels
     }
 
     /// <summary>
+    /// The heavy level: a full 12 by 12 grid and <paramref name="enemies"/> enemies standing within range
+    /// on a block of spawn points eight wide, with a wave long enough that every death brings the next one
+    /// in. Kept here, not in the authored sequence: it measures how the cost grows with the scene.
+    /// </summary>
+    public static LevelDefinition HeavyGrid(int enemies)
+    {
+        var spawns = new Vector3[enemies];
+        for (int i = 0; i < spawns.Length; i++)
+        {
+            spawns[i] = new Vector3(-7f + 2f * (i % 8), 0f, 10f + 1.5f * (i / 8));
+        }
+
+        string[] kinds = ["fire", "ice", "poison", "light", "rainbow", "fire_big"];
+        string[] wave = Enumerable.Range(0, 20000).Select(i => kinds[i % kinds.Length]).ToArray();
+        return new LevelDefinition
+        {
+            name = "Heavy",
+            _gridWidth = 12,
+            _gridHeight = 12,
+            _tileSize = new Vector2(80f, 80f),
+            waves = [new LevelWaveEntry(wave)],
+            spawnPoints = spawns,
+            EnemySpeed = 0f,
+            TimeBeetweenWave = 2f,
+            _minAmmo = 3,
+            _range = 30f,
+        };
+    }
+
+    /// <summary>
     /// Starts the app on <paramref name="level"/> as the third level of its sequence (the first two deal
     /// one element only), with the automatic player on it, and plays until the level is under way.
     /// </summary>

@@ -273,4 +273,19 @@ public sealed class WaveTests
         rig.States.ChangeState(GameState.GAME);
         Assert.Single(rig.LiveEnemies());
     }
+
+    [Fact]
+    public void An_enemy_standing_still_leaves_its_placement_unchanged_frame_after_frame()
+    {
+        var rig = new GameplayRig(Waves(Many(4)));
+        rig.Seconds(1f);
+        Enemy enemy = rig.LiveEnemies()[0];
+        Vector3 position = enemy.Transform.Position;
+        int version = enemy.Transform.Version;
+
+        rig.Seconds(1f);
+
+        Assert.Equal(position, enemy.Transform.Position);
+        Assert.Equal(version, enemy.Transform.Version);
+    }
 }

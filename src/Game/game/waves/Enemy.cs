@@ -147,7 +147,13 @@ public sealed class Enemy : Behaviour, ITargetable
         Vector3 playerPosition = player ? player.Transform.Position : Vector3.Zero;
         if (_anim && _anim.GetCurrentAnimatorStateInfo(0).IsName(WalkState))
         {
-            Transform.Position += Transform.Forward * (_speed * Time.DeltaTime);
+            // An enemy standing still (speed 0) writes nothing: its transform and everything below it
+            // stay as they are instead of being marked changed every frame.
+            if (_speed != 0f)
+            {
+                Transform.Position += Transform.Forward * (_speed * Time.DeltaTime);
+            }
+
             if (_anim.ApplyRootMotion)
             {
                 _anim.ApplyRootMotion = false;
