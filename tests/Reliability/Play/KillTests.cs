@@ -9,7 +9,7 @@ namespace Reliability.Play;
 /// saving as it goes, killed at random moments, some of them while a save is being written. After every
 /// kill the save is whole JSON, the level to load never goes back, and the next start reads it cleanly.
 /// </summary>
-public sealed class KillTests() : AttackBase("kills")
+public sealed class KillTests() : AttackBase("kills", usesEngine: false)
 {
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(60);
 
