@@ -26,7 +26,7 @@ public class UserTracker : Singleton<UserTracker>
     public event Action<bool>? OnUserActivityChange;
 
     /// <summary>The registered tracker's switch; false without a tracker.</summary>
-    public static bool AutoSaveWhenAppLoseFocus => HasInstance && Instance!._autoSaveWhenAppLoseFocus;
+    public static bool AutoSaveWhenAppLoseFocus => HasInstance && Instance._autoSaveWhenAppLoseFocus;
 
     /// <summary>Save on pause and on quit.</summary>
     public bool AutoSave

@@ -22,14 +22,7 @@ public static class TransitionContent
     public static Transitioner Build(EMode mode = EMode.ColorFade, bool startClosed = true)
     {
         var root = new SceneObject("Transitioner");
-        root.AddComponent<RectTransform>();
-        Canvas canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = SortingOrder;
-        CanvasScaler scaler = root.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = LevelContent.ReferenceResolution;
-        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
+        UiBuild.OverlayCanvas(root, SortingOrder);
         root.AddComponent<GraphicRaycaster>();
         CanvasGroup group = root.AddComponent<CanvasGroup>();
 

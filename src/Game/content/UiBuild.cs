@@ -25,6 +25,23 @@ internal static class UiBuild
         return Setup(parent.CreateChild(name), null, size, anchoredPosition);
     }
 
+    /// <summary>
+    /// Makes <paramref name="root"/> a screen overlay canvas at <paramref name="sortingOrder"/>, scaled from the
+    /// portrait reference and expanding to fit any window shape, as every full-screen layer of the game is.
+    /// </summary>
+    public static Canvas OverlayCanvas(SceneObject root, int sortingOrder)
+    {
+        root.AddComponent<RectTransform>();
+        Canvas canvas = root.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.SortingOrder = sortingOrder;
+        CanvasScaler scaler = root.AddComponent<CanvasScaler>();
+        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = LevelContent.ReferenceResolution;
+        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
+        return canvas;
+    }
+
     public static Image AddImage(SceneObject obj, Sprite? sprite, Color color, bool raycastTarget)
     {
         Image image = obj.AddComponent<Image>();

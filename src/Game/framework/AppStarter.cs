@@ -71,7 +71,7 @@ public sealed class AppStarter : Behaviour
             return;
         }
 
-        SplashScreen.Instance!.Show(sequence.Start);
+        SplashScreen.Instance.Show(sequence.Start);
     }
 
     public static void LoadServices() => AnalyticsService.StartAnalytics();

@@ -74,7 +74,7 @@ public sealed class SplashScreen : Singleton<SplashScreen>
     {
         if (HasInstance)
         {
-            Destroy(Instance!.SceneObject);
+            Destroy(Instance.SceneObject);
         }
     }
 

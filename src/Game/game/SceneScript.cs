@@ -29,7 +29,7 @@ public sealed class SceneScript : Behaviour
     {
         if (_subscribed && StateManager.HasInstance)
         {
-            StateManager.Instance!.OnGameStateChanged -= OnGameStateChanged;
+            StateManager.Instance.OnGameStateChanged -= OnGameStateChanged;
         }
 
         _subscribed = false;

@@ -33,14 +33,7 @@ public static class GameScreensContent
     public static SceneObject UiCollectTemplate()
     {
         SceneObject template = SceneObject.Template(MenuManager.UI_COLLECT_NAME);
-        template.AddComponent<RectTransform>();
-        Canvas canvas = template.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = CollectSortingOrder;
-        CanvasScaler scaler = template.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = LevelContent.ReferenceResolution;
-        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
+        UiBuild.OverlayCanvas(template, CollectSortingOrder);
         template.AddComponent<UiPool>();
         template.AddComponent<TalvixTools.Menus.Animations.UiCollect>();
         return template;
@@ -152,14 +145,7 @@ public static class GameScreensContent
         where T : Menu, new()
     {
         SceneObject template = SceneObject.Template(typeof(T).Name);
-        template.AddComponent<RectTransform>();
-        Canvas canvas = template.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = sortingOrder;
-        CanvasScaler scaler = template.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = LevelContent.ReferenceResolution;
-        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
+        UiBuild.OverlayCanvas(template, sortingOrder);
         template.AddComponent<GraphicRaycaster>();
         T menu = template.AddComponent<T>();
         menu.Basics.InstanceMode = EMenuInstanceMode.Persistent;

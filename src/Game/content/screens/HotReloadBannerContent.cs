@@ -15,14 +15,7 @@ public static class HotReloadBannerContent
     public static Text Build()
     {
         var root = new SceneObject("HotReloadBanner");
-        root.AddComponent<RectTransform>();
-        Canvas canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = SortingOrder;
-        CanvasScaler scaler = root.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = LevelContent.ReferenceResolution;
-        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
+        UiBuild.OverlayCanvas(root, SortingOrder);
 
         SceneObject band = UiBuild.ChildRect(root, "Band", new Vector2(0f, 96f));
         RectTransform rect = band.RectTransform!;

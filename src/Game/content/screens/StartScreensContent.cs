@@ -76,14 +76,7 @@ public static class StartScreensContent
 
     private static Canvas AddCanvas(SceneObject root)
     {
-        root.AddComponent<RectTransform>();
-        Canvas canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = SortingOrder;
-        CanvasScaler scaler = root.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = LevelContent.ReferenceResolution;
-        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
+        Canvas canvas = UiBuild.OverlayCanvas(root, SortingOrder);
         root.AddComponent<GraphicRaycaster>();
         return canvas;
     }

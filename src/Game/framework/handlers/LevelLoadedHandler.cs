@@ -29,7 +29,7 @@ public sealed class LevelLoadedHandler : FrameworkHandler
             {
                 if (SceneLoadingScreen.HasInstance)
                 {
-                    SceneLoadingScreen.Instance!.Hide();
+                    SceneLoadingScreen.Instance.Hide();
                 }
 
                 transitioner.Open(Continue);

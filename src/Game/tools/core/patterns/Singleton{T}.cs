@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Engine;
 using TalvixTools.Core.Helpers;
@@ -47,7 +48,12 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     /// Whether an instance is registered, without searching or creating one. Use it where a lookup must
     /// not bring a manager back to life, such as a listener unsubscribing while the scene is torn down.
     /// </summary>
+    // With an instance registered, Instance hands back that registration without a search, so a true here
+    // tells the compiler Instance is there; it cannot see that through the getter, hence the pragma.
+#pragma warning disable CS8775
+    [MemberNotNullWhen(true, nameof(Instance))]
     public static bool HasInstance => _instance != null;
+#pragma warning restore CS8775
 
     /// <summary>The class's settings: its own attribute, an inherited one, or the defaults.</summary>
     public static SingletonAttribute SingletonSettings => s_settings;
