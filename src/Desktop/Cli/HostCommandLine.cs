@@ -146,6 +146,7 @@ public static class HostCommandLine
         root.Add(audioOut);
         GameLaunchOptions.Binder game = GameLaunchOptions.AddTo(root);
         DesignerOptions.Binder designer = DesignerOptions.AddTo(root);
+        AdOptions.Binder ads = AdOptions.AddTo(root);
         root.Validators.Add(result =>
         {
             if (result.GetResult(screenshotFrame) is { Implicit: false } && result.GetResult(screenshot) is null or { Implicit: true })
@@ -179,6 +180,7 @@ public static class HostCommandLine
                 AudioOutFile = parsed.GetValue(audioOut),
                 Game = game.Read(parsed),
                 Designer = designer.Read(parsed),
+                Ads = ads.Read(parsed),
             };
             return run(options);
         });

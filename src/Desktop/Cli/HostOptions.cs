@@ -57,6 +57,9 @@ public sealed record HostOptions
     /// <summary>The level designer's folder of levels, check and balance run; <see cref="DesignerOptions.None"/> plays the built-in levels.</summary>
     public DesignerOptions Designer { get; init; } = DesignerOptions.None;
 
+    /// <summary>The game's ads on or off, the local SDK's loading delay and connection, and the build type.</summary>
+    public AdOptions Ads { get; init; } = AdOptions.None;
+
     /// <summary>The step the headless host uses when none is given.</summary>
     public float HeadlessStep => FixedStep ?? DefaultFixedStep;
 }

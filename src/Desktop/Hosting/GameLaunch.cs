@@ -3,6 +3,8 @@ using AutoPlay;
 using Desktop.Cli;
 using Engine;
 using Report;
+using Talvix.QuiboSDK;
+using TalvixTools.Core.Helpers;
 
 namespace Desktop.Hosting;
 
@@ -51,7 +53,29 @@ public sealed class GameLaunch
     public int ChooseScene(Func<int?, int> hostChoice)
     {
         ArgumentNullException.ThrowIfNull(hostChoice);
-        return hostChoice(_level);
+        int scene = hostChoice(_level);
+        ApplyAdOptions(_options.Ads);
+        return scene;
+    }
+
+    /// <summary>Once the settings are loaded and before the start scene is: the ad switches and the build type.</summary>
+    private static void ApplyAdOptions(AdOptions ads)
+    {
+        AdsContent.Enabled = ads.AdsOn;
+        AdvertisementManager sdk = TalvixSDK.Advertisement;
+        if (ads.AvailabilityDelay is float delay)
+        {
+            sdk.InventoryDelaySeconds = delay;
+        }
+
+        sdk.InventoryEnabled = !ads.NoConnection;
+        BuildSetting? build = BuildSetting.Instance;
+        if (ads.BuildType is BuildTypes type && build != null)
+        {
+            build.BuildType = type;
+        }
+
+        Log.Info($"[Host] Ads {(ads.AdsOn ? "on" : "off")}, ads load in {sdk.InventoryDelaySeconds:0.##} s{(ads.NoConnection ? ", no connection" : "")}, build type {(build != null ? build.BuildType.ToString() : "unknown")}");
     }
 
     /// <summary>Hooks the automatic player and the recorder on the engine; call once the start scene is loading.</summary>

@@ -29,6 +29,7 @@ public static class StartSceneContent
         menusObject.SetActive(true);
         // The screens' animations run on it; it lives under the manager from the start.
         _ = TalvixTools.Menus.Animations.AnimationService.Instance;
+        AdsContent.Build();
         TransitionContent.Build();
         StartScreensContent.BuildSplashScreen();
         StartScreensContent.BuildLoadingScreen();

@@ -43,11 +43,11 @@ public sealed class RunRecorderTests : AppTestBase
         Assert.Equal(Time.FrameCount, report.Frames);
 
         // Each attempt notes the level shown and what the run held as it came up. The retry holds what the
-        // first try held, the failure screen (made at the loss) and the frame-rate counter that analytics
-        // started when play began: nothing of the lost attempt's level is left.
+        // first try held, the failure screen (made at the loss), the coin counter (made when play began)
+        // and the frame-rate counter that analytics started then: nothing of the lost attempt's level is left.
         Assert.Equal(("Test", "Test"), (lost.LevelName, retry.LevelName));
         Assert.True(lost.HeapBytes > 0 && lost.SceneObjects > 0);
-        Assert.Equal(lost.SceneObjects + ObjectsOf(FailedView.Instance!) + 1, retry.SceneObjects);
+        Assert.Equal(lost.SceneObjects + ObjectsOf(FailedView.Instance!) + ObjectsOf(MenuCurrencyInfo.Instance!) + 1, retry.SceneObjects);
     }
 
     private static int ObjectsOf(Menu screen) => screen.SceneObject.GetComponentsInChildren<Transform>(includeInactive: true).Count;

@@ -24,6 +24,7 @@ public static class GameScreensContent
         HudTemplate(),
         SuccessTemplate(),
         FailedTemplate(),
+        AdScreensContent.CurrencyTemplate(),
     ];
 
     /// <summary>Over the screens, under the loading screen and the level transition.</summary>
@@ -101,6 +102,7 @@ public static class GameScreensContent
         Button button = EndCard(body, ElementLooks.GlyphSprite(ElementLooks.Light, selected: true), ScreenLook.Win, "Cleared!", "NEXT LEVEL", ScreenLook.Go, out Text level);
         view.Level = level;
         button.OnClick.AddPersistentListener(view, static v => v.NextLevel());
+        AdScreensContent.AddRewardedBonus(body.Transform.Find("Card")!.SceneObject);
         return template;
     }
 
@@ -141,7 +143,7 @@ public static class GameScreensContent
         return button;
     }
 
-    private static (SceneObject Template, T Menu, SceneObject Body, SceneObject Safe) Template<T>(int sortingOrder, Transition transitionIn, Transition transitionOut)
+    internal static (SceneObject Template, T Menu, SceneObject Body, SceneObject Safe) Template<T>(int sortingOrder, Transition transitionIn, Transition transitionOut)
         where T : Menu, new()
     {
         SceneObject template = SceneObject.Template(typeof(T).Name);
@@ -163,14 +165,14 @@ public static class GameScreensContent
         return (template, menu, bodyObject, safe);
     }
 
-    private static Fade Fade(float duration, float from, float to)
+    internal static Fade Fade(float duration, float from, float to)
     {
         Fade fade = DataAsset.Create<Fade>();
         fade.Setup(duration, from, to);
         return fade;
     }
 
-    private static Pop PopIn()
+    internal static Pop PopIn()
     {
         Pop pop = DataAsset.Create<Pop>();
         pop.Properties.FromAlpha = 0f;

@@ -28,18 +28,7 @@ public sealed class AutoAdsMenu : Menu
     }
 
     /// <summary>The live countdown menu, made by the menu manager from its template when missing.</summary>
-    public static AutoAdsMenu? Instance
-    {
-        get
-        {
-            if (m_instance == null && MenuManager.Exists)
-            {
-                m_instance = MenuManager.Instance!.CreateManagedMenu<AutoAdsMenu>();
-            }
-
-            return m_instance != null ? m_instance : null;
-        }
-    }
+    public static AutoAdsMenu? Instance => ManagedMenu.Get(ref m_instance);
 
     public Text? Timer
     {

@@ -48,18 +48,7 @@ public sealed class MenuCurrencyInfo : Menu
         EngineLoop.AddResetHandler(() => m_instance = null);
     }
 
-    public static MenuCurrencyInfo? Instance
-    {
-        get
-        {
-            if (m_instance == null && MenuManager.Exists)
-            {
-                m_instance = MenuManager.Instance!.CreateManagedMenu<MenuCurrencyInfo>();
-            }
-
-            return m_instance != null ? m_instance : null;
-        }
-    }
+    public static MenuCurrencyInfo? Instance => ManagedMenu.Get(ref m_instance);
 
     /// <summary>The camera that projects world points; the main camera, looked up on first use.</summary>
     public Camera? Camera

@@ -39,6 +39,14 @@ public sealed class Enemy : Behaviour, ITargetable
     private float _speed;
     private readonly List<SceneObject> _impactListBuffer = new();
 
+    static Enemy()
+    {
+        EngineLoop.AddResetHandler(static () => Died = null);
+    }
+
+    /// <summary>Raised once per enemy, in the frame its last health goes (the coins it is worth fly from it).</summary>
+    public static event Action<Enemy>? Died;
+
     public ElementType Type => _type;
 
     public bool IsDead => _isDead;
@@ -131,6 +139,7 @@ public sealed class Enemy : Behaviour, ITargetable
         }
 
         _isDead = true;
+        Died?.Invoke(this);
         Destroy(SceneObject, DeathDuration);
     }
 
