@@ -14,6 +14,9 @@ using Engine.UI;
 public static class EnemyContent
 {
     public static readonly Color HitMarkColor = new(0.1f, 0.08f, 0.08f);
+
+    /// <summary>The soft shadow under an enemy: two see-through dark discs, the inner one adding to the outer's dark.</summary>
+    public static readonly Color ShadowColor = new(0f, 0.02f, 0f, 0.22f);
     public static readonly Color BarBackColor = new(0f, 0f, 0f, 0.6f);
     public static readonly Color BarFillColor = new(0.35f, 0.95f, 0.35f);
 
@@ -86,7 +89,19 @@ public static class EnemyContent
 
         ragdoll.Configure(animator, bodies, RagdollForce);
         root.AddComponent<DeathRagdoll>().Configure(enemy, ragdoll, overhead);
+        Shadow(root, 1.25f);
+        root.AddComponent<HitFlash>();
         return root;
+    }
+
+    /// <summary>
+    /// A soft round shadow of <paramref name="diameter"/> on the ground under <paramref name="owner"/>: an outer
+    /// disc and an inner one over it, flat cylinders a hair above the ground, so its edge fades.
+    /// </summary>
+    public static void Shadow(SceneObject owner, float diameter)
+    {
+        MeshBuild.Part(owner, HitFlash.ShadowPrefix, PrimitiveMesh.Cylinder, new Vector3(0f, 0.012f, 0f), new Vector3(diameter, 0.004f, diameter * 0.85f), ShadowColor);
+        MeshBuild.Part(owner, HitFlash.ShadowPrefix + "Core", PrimitiveMesh.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(diameter * 0.62f, 0.004f, diameter * 0.52f), ShadowColor);
     }
 
     /// <summary>From the shoulder to the hand, and from the hip to the sole.</summary>

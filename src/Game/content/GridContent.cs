@@ -37,8 +37,19 @@ public static class GridContent
     public static readonly Color FaceColor = new(0.22f, 0.24f, 0.31f, 1f);
     public static readonly Color PanelColor = new(0.07f, 0.08f, 0.11f, 0.96f);
 
+    /// <summary>The sheen over a tile's upper half: white, faint enough to leave the face's colour as it is.</summary>
+    public static readonly Color ShineColor = new(1f, 1f, 1f, 0.06f);
+
+    /// <summary>The panel's top edge: a thin light line that parts the grid from the field.</summary>
+    public static readonly Color PanelEdgeColor = new(0.55f, 0.62f, 0.8f, 0.55f);
+
+    /// <summary>The glow around the chain line: as wide as this many lines, this opaque.</summary>
+    public const float GlowWidth = 3.4f;
+
+    public const float GlowAlpha = 0.5f;
+
     /// <summary>Glyph tints: [0] while the grid can be played, [1] while it cannot.</summary>
-    public static readonly Color[] InteractableColors = { Color.White, new(0.45f, 0.45f, 0.5f, 1f) };
+    public static readonly Color[] InteractableColors = { Color.White, new(0.6f, 0.6f, 0.66f, 1f) };
 
     public static SceneObject CellTemplate(Vector2 tileSize)
     {
@@ -76,6 +87,10 @@ public static class GridContent
         Vector2 faceSize = tileSize * TileFill;
         SceneObject tile = UiBuild.TemplateRect("AmmoTile", faceSize);
         Image face = UiBuild.AddImage(tile, Sprite.Shape(SpriteKind.RoundedRect, cornerRadius: 22f), FaceColor, raycastTarget: false);
+
+        // A soft sheen over the face's upper half: the tile reads as raised, not printed on the panel.
+        SceneObject shine = UiBuild.ChildRect(tile, "Shine", new Vector2(faceSize.X * 0.9f, faceSize.Y * 0.3f), new Vector2(0f, faceSize.Y * 0.3f));
+        UiBuild.AddImage(shine, Sprite.Shape(SpriteKind.RoundedRect, cornerRadius: 18f), ShineColor, raycastTarget: false);
 
         SceneObject hitObject = UiBuild.ChildRect(tile, "Target", faceSize);
         Image hit = UiBuild.AddImage(hitObject, Sprite.Shape(SpriteKind.Circle), Color.Clear, raycastTarget: true);
@@ -130,6 +145,14 @@ public static class GridContent
         panelRect.SizeDelta = Vector2.Zero;
         UiBuild.AddImage(panel, Sprite.Shape(SpriteKind.Rect), PanelColor, raycastTarget: false);
 
+        SceneObject edge = UiBuild.Rect("PanelEdge", panel.Transform, Vector2.Zero);
+        RectTransform edgeRect = edge.RectTransform!;
+        edgeRect.AnchorMin = new Vector2(0f, 1f);
+        edgeRect.AnchorMax = new Vector2(1f, 1f);
+        edgeRect.OffsetMin = new Vector2(0f, -6f);
+        edgeRect.OffsetMax = Vector2.Zero;
+        UiBuild.AddImage(edge, Sprite.Shape(SpriteKind.Rect), PanelEdgeColor, raycastTarget: false);
+
         // The grid lives inside the panel, which clips it: refilled tiles start rows above the grid and
         // slide down into it, and must never be drawn over the field and the gun.
         panel.AddComponent<RectMask>();
@@ -165,7 +188,16 @@ public static class GridContent
         line.StartWidth = 30f;
         line.EndWidth = 30f;
         lineObject.AddComponent<ChainLineWidth>();
-        lineObject.AddComponent<ChainLineFollow>();
+
+        // A wide, faint copy under the line in the same colour: the line glows.
+        SceneObject glowObject = lineObject.CreateChild("Glow");
+        glowObject.Layer = GridFxLayer;
+        LineRenderer glow = glowObject.AddComponent<LineRenderer>();
+        glow.UseWorldSpace = true;
+        glow.StartWidth = 30f * GlowWidth;
+        glow.EndWidth = 30f * GlowWidth;
+        glowObject.AddComponent<ChainLineWidth>();
+        lineObject.AddComponent<ChainLineFollow>().Configure(glow, GlowAlpha);
         lineObject.SetActive(false);
 
         GridUI grid = gridObject.AddComponent<GridUI>();

@@ -18,6 +18,11 @@ public sealed class LevelContent : Behaviour
     /// <summary>The ground plane's scale (a plane is 10 by 10): wide and deep enough that its far edge is lost in the fog.</summary>
     public static readonly Vector3 GroundScale = new(6f, 1f, 7f);
 
+    /// <summary>The lit lane: from behind the player to beyond the spawn points, a little wider than the spawns.</summary>
+    public static readonly Vector3 LaneScale = new(0.8f, 1f, 2.2f);
+
+    public static readonly Color LaneColor = new(0.5f, 0.63f, 0.41f);
+
     private readonly List<EngineObject> _owned = new();
 
     public LevelDefinition? Level { get; private set; }
@@ -59,6 +64,8 @@ public sealed class LevelContent : Behaviour
         SceneObject tracer = content.Own(PlayerContent.TracerTemplate());
         content.Player = PlayerContent.Build(level, root.Transform, tracer, o => content.Own(o));
         MeshBuild.Part(root, "Ground", Engine.Rendering.PrimitiveMesh.Plane, new Vector3(0f, 0f, 12f), GroundScale, GroundColor);
+        // The lane the enemies walk down, lit: lighter than the field around it, as if under the sun.
+        MeshBuild.Part(root, "LitLane", Engine.Rendering.PrimitiveMesh.Plane, new Vector3(0f, 0.005f, 7f), LaneScale, LaneColor);
 
         (Camera gridCamera, _) = GridContent.BuildCameras(root);
         content.GridCanvas = BuildCanvas(root, "GridCanvas", GridSortingOrder, gridCamera);

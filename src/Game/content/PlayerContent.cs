@@ -13,7 +13,9 @@ public static class PlayerContent
     public const int ChamberCount = 6;
 
     public static readonly Color BodyColor = new(0.30f, 0.34f, 0.42f);
-    public static readonly Color GunColor = new(0.16f, 0.17f, 0.20f);
+
+    /// <summary>Light steel, so the gun reads against the green field and the dark panel alike.</summary>
+    public static readonly Color GunColor = new(0.66f, 0.7f, 0.78f);
     public static readonly Color TracerColor = new(1f, 0.95f, 0.7f);
 
     /// <summary>The fury aura: a see-through glow about the gun and the embers that rise from it.</summary>
@@ -37,6 +39,7 @@ public static class PlayerContent
         root.Transform.SetParent(parent, false);
         root.Transform.LocalPosition = Vector3.Zero;
         MeshBuild.Part(root, "Body", PrimitiveMesh.Capsule, new Vector3(-0.35f, 0.75f, -0.6f), new Vector3(0.6f, 0.75f, 0.6f), BodyColor);
+        EnemyContent.Shadow(root, 1.4f);
 
         SceneObject gunObject = root.CreateChild("Gun");
         gunObject.Transform.LocalPosition = new Vector3(0.25f, 1.2f, 0f);

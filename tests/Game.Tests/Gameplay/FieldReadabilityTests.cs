@@ -60,10 +60,19 @@ public sealed class FieldReadabilityTests
 
         Assert.Equal(3, line.PositionCount);
         Assert.NotEqual(before, rig.Player.AmmoList[2].Transform.Position);
+        Engine.Rendering.LineRenderer glow = line.SceneObject.GetComponent<ChainLineFollow>()!.Glow!;
+        Assert.Equal(3, glow.PositionCount);
         for (int i = 0; i < 3; i++)
         {
             Assert.Equal(rig.Player.AmmoList[i].Transform.Position, line.GetPosition(i));
+            Assert.Equal(line.GetPosition(i), glow.GetPosition(i));
         }
+
+        // The glow wears the line's element colour, faint.
+        Color element = rig.Player.AmmoList[0].Data!._color;
+        Assert.Equal(element, line.StartColor);
+        Assert.Equal((element.R, element.G, element.B, GridContent.GlowAlpha), (glow.StartColor.R, glow.StartColor.G, glow.StartColor.B, glow.StartColor.A));
+        Assert.True(glow.SceneObject.ActiveInHierarchy);
     }
 
     public static TheoryData<string, float, bool> Distances => new()

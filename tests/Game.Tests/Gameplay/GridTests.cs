@@ -69,15 +69,19 @@ public sealed class GridTests
         AmmoTile block = rig.Tile(2, 0);
         AmmoTile other = rig.Tile(3, 3);
         Color playableGlyph = block._img!.EffectiveColor;
+        Color playableFace = block._face!.EffectiveColor;
 
         rig.Chain((0, 0), (1, 0), (0, 1)).Release();
 
+        // Each face wears its own element's shade; the block's darkens by the same tint as the others'.
         Assert.False(rig.Player.CanTouch);
-        Assert.Equal(other._face!.EffectiveColor, block._face!.EffectiveColor);
+        Assert.Equal(other._face!.Tint, block._face!.Tint);
+        Assert.True(block._face!.EffectiveColor.R < playableFace.R);
         Assert.True(block._img!.EffectiveColor.R < playableGlyph.R);
 
         Assert.True(rig.AdvanceUntil(() => rig.Player.CanTouch, 3f));
-        Assert.Equal(other._face!.EffectiveColor, block._face!.EffectiveColor);
+        Assert.Equal(other._face!.Tint, block._face!.Tint);
+        Assert.Equal(playableFace, block._face!.EffectiveColor);
         Assert.Equal(playableGlyph, block._img!.EffectiveColor);
     }
 

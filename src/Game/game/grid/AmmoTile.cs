@@ -44,7 +44,7 @@ public sealed class AmmoTile : Behaviour, IChainTile
     /// <summary>The slide into the tile's cell under way, if any.</summary>
     private Tween? _slide;
 
-    /// <summary>The face's own colour, taken at the first <see cref="Init"/>; a selected face leans to the element's colour.</summary>
+    /// <summary>The face's resting colour, a shade of the element's (<see cref="TileLook.Face"/>); a selected face leans to the element's own.</summary>
     private Color? _faceColor;
 
     /// <summary>How far a selected tile's face leans from its own colour to the element's.</summary>
@@ -106,15 +106,16 @@ public sealed class AmmoTile : Behaviour, IChainTile
         }
 
         _data = data;
-        if (_face && _faceColor is null)
+        if (_face)
         {
-            _faceColor = _face.Color;
+            // The face wears a deep shade of the element, the glyph a light tint of it (TileLook).
+            _faceColor = TileLook.Face(data._color);
         }
 
         if (_img)
         {
             // The glyph wears the element's colour under the playable tint, so both shape and colour tell the element.
-            _img.Tint = data._color;
+            _img.Tint = TileLook.Glyph(data._color);
         }
 
         SetTile(false);
@@ -273,7 +274,8 @@ public sealed class AmmoTile : Behaviour, IChainTile
         }
 
         bool shadedBlock = _resting && _data._type == ElementType.BLOCK && _interactableColor.Length >= 2;
-        return shadedBlock ? _data._color * _interactableColor[1] : _data._color;
+        Color glyph = TileLook.Glyph(_data._color);
+        return shadedBlock ? glyph * _interactableColor[1] : glyph;
     }
 
     private void ShowSprite(Sprite? sprite)
