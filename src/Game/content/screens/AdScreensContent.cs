@@ -25,7 +25,7 @@ public static class AdScreensContent
         (SceneObject template, AutoAdsMenu menu, _, SceneObject safe) =
             GameScreensContent.Template<AutoAdsMenu>(CountdownSortingOrder, GameScreensContent.Fade(0.2f, 0f, 1f), GameScreensContent.Fade(0.15f, 1f, 0f));
 
-        SceneObject card = ScreenLook.Place(safe, "Card", new Vector2(0.5f, 1f), new Vector2(600f, 150f), new Vector2(0f, -330f));
+        SceneObject card = ScreenLook.Place(safe, "Card", new Vector2(0.5f, 1f), new Vector2(600f, 150f), new Vector2(0f, -480f));
         UiBuild.AddImage(card, ScreenLook.Rounded(75f), ScreenLook.Panel, raycastTarget: false);
         SceneObject label = ScreenLook.Place(card, "Label", new Vector2(0f, 0.5f), new Vector2(400f, 100f), new Vector2(250f, 0f));
         ScreenLook.AddLabel(label, "Ad break in", 56f, ScreenLook.Subtle, TextAlignment.MiddleLeft);
