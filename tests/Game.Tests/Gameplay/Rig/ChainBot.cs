@@ -2,7 +2,8 @@ namespace Game.Tests.Gameplay.Rig;
 
 /// <summary>
 /// A simple player for the level tests: picks the longest chain it can find (up to a cap), preferring
-/// the element of an enemy in the field, drags it tile by tile and lets go.
+/// the element of an enemy in the field and above all that of the enemy nearest the player, drags it
+/// tile by tile and lets go.
 /// </summary>
 public sealed class ChainBot
 {
@@ -82,9 +83,20 @@ public sealed class ChainBot
 
     private List<(int, int)>? FindChain()
     {
-        var wanted = new HashSet<ElementType>(_rig.LiveEnemies().Select(e => e.Type));
+        List<Enemy> live = _rig.LiveEnemies();
+        var wanted = new HashSet<ElementType>(live.Select(e => e.Type));
+
+        // The gun aims at an enemy of the first bullet's element however far it is, so only a chain of the
+        // nearest enemy's element stops the closest threat: it is worth as many more tiles as its bullets
+        // deal more damage.
+        System.Numerics.Vector3 player = _rig.Player.Transform.Position;
+        ElementType? nearest = live.Count == 0
+            ? null
+            : live.MinBy(e => System.Numerics.Vector3.Distance(e.Transform.Position, player))!.Type;
+        float nearestWeight = MathF.Max(1f, Mean(_rig.Gun._GoodTypeDamageRange) / MathF.Max(1f, Mean(_rig.Gun._WrongTypeDamageRange)));
         List<(int, int)>? best = null;
         bool bestWanted = false;
+        float bestScore = 0f;
         for (int r = 0; r < _rig.Grid.Rows; r++)
         {
             for (int c = 0; c < _rig.Grid.Columns; c++)
@@ -98,17 +110,21 @@ public sealed class ChainBot
                 var path = new List<(int, int)> { (r, c) };
                 List<(int, int)> longest = Longest(path, element);
                 bool isWanted = wanted.Contains(element);
+                float score = longest.Count * (element == nearest ? nearestWeight : 1f);
                 if (longest.Count >= _rig.Player._minAmmo
-                    && (best is null || (isWanted && !bestWanted) || (isWanted == bestWanted && longest.Count > best.Count)))
+                    && (best is null || (isWanted && !bestWanted) || (isWanted == bestWanted && score > bestScore)))
                 {
                     best = longest;
                     bestWanted = isWanted;
+                    bestScore = score;
                 }
             }
         }
 
         return best;
     }
+
+    private static float Mean(MinMaxInt range) => (range.min + range.max) / 2f;
 
     private List<(int, int)> Longest(List<(int, int)> path, ElementType element)
     {
