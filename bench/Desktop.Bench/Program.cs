@@ -13,6 +13,10 @@ public static class Program
 {
     private const double FrameGoal = 1.25;
     private const double StartGoal = 2.0;
+
+    // The real game (the automatic player from the first level) must reach its first frame nearly as fast
+    // as a bare window: what it loads before drawing is what this bounds.
+    private const double GameStartGoal = 1.5;
     private const double MemoryGoal = 1.5;
 
     public static int Main(string[] args)
@@ -24,6 +28,8 @@ public static class Program
 
         int frames = Argument(args, "--frames", 1200);
         int rounds = Argument(args, "--rounds", 3);
+        bool game = args.Contains("--game");
+        string[] scene = game ? ["--autoplay", "--level", "0"] : ["--scene", "Demo"];
         string folder = Path.Combine(Path.GetTempPath(), "chainshooter-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
         string host = Path.Combine(AppContext.BaseDirectory, "ChainShooter.dll");
@@ -40,19 +46,21 @@ public static class Program
         {
             string hostStats = Path.Combine(folder, $"host-{round}.txt");
             string bareStats = Path.Combine(folder, $"bare-{round}.txt");
-            hostRuns.Add(Measure(host, ["--scene", "Demo", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--uncapped",
+            hostRuns.Add(Measure(host, [.. scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--uncapped",
                 "--frame-stats", hostStats, "--data-dir", Path.Combine(folder, "data")], hostStats));
             bareRuns.Add(Measure(self, ["--bare", frames.ToString(CultureInfo.InvariantCulture), bareStats], bareStats));
         }
 
         Figures h = Figures.Median(hostRuns);
         Figures b = Figures.Median(bareRuns);
-        Console.WriteLine($"Reference scene, {frames} frames uncapped at 540x960, median of {rounds} runs each");
+        Console.WriteLine(game
+            ? $"The game (automatic player from level 0) against the bare loop of the reference scene, {frames} frames uncapped at 540x960, median of {rounds} runs each"
+            : $"Reference scene, {frames} frames uncapped at 540x960, median of {rounds} runs each");
         Console.WriteLine($"{"",-28}{"host",12}{"bare loop",12}{"ratio",8}{"goal",8}");
         bool ok = true;
         ok &= Row("mean frame time (ms)", h.MeanMs, b.MeanMs, FrameGoal);
         Row("p95 frame time (ms)", h.P95Ms, b.P95Ms, double.NaN);
-        ok &= Row("start to first frame (ms)", h.StartMs, b.StartMs, StartGoal);
+        ok &= Row("start to first frame (ms)", h.StartMs, b.StartMs, game ? GameStartGoal : StartGoal);
         ok &= Row("peak memory (MiB)", h.PeakMiB, b.PeakMiB, MemoryGoal);
         Console.WriteLine($"{"host bytes allocated/frame",-28}{h.AllocPerFrame,12:F1}   (steady state, after 300 frames)");
         Directory.Delete(folder, true);

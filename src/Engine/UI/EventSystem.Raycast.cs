@@ -57,6 +57,7 @@ public static partial class EventSystem
             Matrix4x4 toWorld = rt.LocalToWorldMatrix;
             // The local z axis in the world: which way the graphic faces.
             var forward = new Vector3(toWorld.M31, toWorld.M32, toWorld.M33);
+            (Vector2 min, Vector2 max) = placed ? ScreenBounds(rect, toWorld) : default;
             Candidates[i] = candidate with
             {
                 Version = version,
@@ -64,8 +65,27 @@ public static partial class EventSystem
                 WorldToLocal = placed ? rt.WorldToLocalMatrix : default,
                 Rect = rect,
                 Forward = forward,
+                BoundsMin = min,
+                BoundsMax = max,
             };
         }
+    }
+
+    /// <summary>
+    /// The box, in the world's x and y, around the rect's four corners. A ray straight into the screen at a
+    /// point outside it cannot meet the rect, so a sweep testing many points skips most graphics with four
+    /// comparisons. Widened a little so a point on an edge is still tested exactly.
+    /// </summary>
+    private static (Vector2 Min, Vector2 Max) ScreenBounds(Rect rect, in Matrix4x4 toWorld)
+    {
+        Vector3 a = Vector3.Transform(new Vector3(rect.XMin, rect.YMin, 0f), toWorld);
+        Vector3 b = Vector3.Transform(new Vector3(rect.XMax, rect.YMin, 0f), toWorld);
+        Vector3 c = Vector3.Transform(new Vector3(rect.XMin, rect.YMax, 0f), toWorld);
+        Vector3 d = Vector3.Transform(new Vector3(rect.XMax, rect.YMax, 0f), toWorld);
+        var min = new Vector2(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)));
+        var max = new Vector2(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+        Vector2 slack = (max - min) * 1e-4f + new Vector2(1e-3f);
+        return (min - slack, max + slack);
     }
 
     /// <summary>Forgets what was collected, so the next frame collects afresh.</summary>
@@ -165,7 +185,7 @@ public static partial class EventSystem
         Graphic? graphic = node.Graphic;
         if (graphic != null && blocks && t is RectTransform rt)
         {
-            Candidates.Add(new Candidate(graphic, rt, Version: -1, Placed: false, default, default, default, mask));
+            Candidates.Add(new Candidate(graphic, rt, Version: -1, Placed: false, default, default, default, default, default, mask));
         }
     }
 
@@ -211,6 +231,7 @@ public static partial class EventSystem
             {
                 Candidate candidate = Candidates[i];
                 if (!candidate.Placed
+                    || (screenRay && !InBounds(screenPosition, candidate.BoundsMin, candidate.BoundsMax))
                     || (ignoreReversed && Vector3.Dot(candidate.Forward, direction) <= 0f)
                     || !candidate.Graphic.Enabled
                     || !candidate.Graphic.RaycastTarget)
@@ -237,6 +258,9 @@ public static partial class EventSystem
 
         return null;
     }
+
+    private static bool InBounds(Vector2 p, Vector2 min, Vector2 max) =>
+        p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;
 
     // A world-space canvas is hit through its camera, or the main camera; without either it cannot be.
     private static bool TryCameraRay(Canvas canvas, Vector2 screenPosition, out Vector3 origin, out Vector3 direction)
@@ -306,7 +330,8 @@ public static partial class EventSystem
     // Graphic, Transform and Mask are what was collected; the rest is this frame's reading of the transform,
     // valid while its Version holds.
     private readonly record struct Candidate(
-        Graphic Graphic, RectTransform Transform, int Version, bool Placed, Matrix4x4 WorldToLocal, Rect Rect, Vector3 Forward, int Mask);
+        Graphic Graphic, RectTransform Transform, int Version, bool Placed, Matrix4x4 WorldToLocal, Rect Rect, Vector3 Forward,
+        Vector2 BoundsMin, Vector2 BoundsMax, int Mask);
 
     private readonly record struct MaskEntry(RectTransform Transform, int Version, Matrix4x4 WorldToLocal, Rect Rect, InvertedMask? Inverted, int Parent);
 

@@ -170,6 +170,8 @@ public static class GridContent
             gridRect.LocalScale = new Vector3(fit, fit, 1f);
         }
 
+        gridObject.AddComponent<GridBannerRoom>().Configure(panelRect, new Vector2(width, height), fit, PanelFill);
+
         // Cell [0, 0] sits at the parents' origin: put it on the centre of the bottom-left cell.
         Vector2 origin = new(-width * 0.5f + tile.X * 0.5f, tile.Y > 0 ? MathF.Abs(tile.Y) * 0.5f : height - MathF.Abs(tile.Y) * 0.5f);
         SceneObject cells = UiBuild.ChildRect(gridObject, "Cells", Vector2.Zero);

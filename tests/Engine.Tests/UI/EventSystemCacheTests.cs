@@ -145,4 +145,28 @@ public sealed class EventSystemCacheTests : UiTestBase
 
         Assert.Equal(["enter Tile"], entered);
     }
+
+    // A 200 x 100 rect centred on (500, 500), turned about the screen's axis and scaled: points just inside
+    // and just outside its turned outline, including corners its unturned box would not cover.
+    [Theory]
+    [InlineData(45f, 1f, 560f, 560f, true)]
+    [InlineData(45f, 1f, 540f, 460f, false)]
+    [InlineData(90f, 1f, 500f, 590f, true)]
+    [InlineData(90f, 1f, 590f, 500f, false)]
+    [InlineData(0f, 2f, 690f, 500f, true)]
+    [InlineData(0f, 2f, 500f, 610f, false)]
+    [InlineData(30f, 0.5f, 500f, 500f, true)]
+    public void ATurnedOrScaledGraphicIsHitExactlyWithinItsOutline(float degrees, float scale, float x, float y, bool hit)
+    {
+        Canvas canvas = MakeCanvas();
+        RectTransform rt = MakeRect(canvas.Transform, "Turned", new Vector2(400f, 450f), new Vector2(200f, 100f));
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = new Vector2(500f, 500f);
+        rt.SceneObject.AddComponent<Image>();
+        rt.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+        rt.LocalScale = new Vector3(scale, scale, 1f);
+        AdvanceFrames();
+
+        Assert.Equal(hit ? rt.SceneObject : null, EventSystem.Raycast(new Vector2(x, y)));
+    }
 }

@@ -12,11 +12,15 @@ using States = TalvixTools.Menus.States;
 
 public sealed class AdsInTheAppTests : AppTestBase
 {
+    private readonly record struct GridCell(float Bottom);
+
     private const int Second = 64; // frames
 
     [Fact]
     public void The_app_shows_the_banner_and_announces_an_automatic_ad_with_the_countdown()
     {
+        // A screen of high density, where the banner is tall for it.
+        Screen.Set(1080, 1920, 640f, new Engine.Rect(0f, 0f, 1080f, 1920f));
         Boot(QuietLevels(2));
         UntilPlaying();
         Advertisement ads = Advertisement.Instance!;
@@ -24,6 +28,11 @@ public sealed class AdsInTheAppTests : AppTestBase
         StepUntil(() => ads.IsBannerDisplayed, "the banner", 6 * Second);
         Assert.True(TalvixSDK.Advertisement.BannerVisible);
         Assert.True(SafeArea.adsHeight > 0f);
+        // The grid moves up, clear of it.
+        Step();
+        GridCell[] cells = EngineObject.FindAllByType<GridTile>().Select(t => new GridCell(t.SceneObject.RectTransform!.GetScreenRect().Y)).ToArray();
+        Assert.NotEmpty(cells);
+        Assert.All(cells, c => Assert.True(c.Bottom >= SafeArea.adsHeight, $"a cell at {c.Bottom} under a banner of {SafeArea.adsHeight}"));
 
         StepUntil(() => AutoAdsMenu.Instance is { IsShownOrAlmost: true }, "the countdown", 26 * Second);
         Assert.Equal("5", AutoAdsMenu.Instance!.Timer!.Value);
