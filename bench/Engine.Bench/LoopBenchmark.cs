@@ -2,18 +2,12 @@ using Engine;
 
 namespace Engine.Bench;
 
-/// <summary>Base of the engine benchmarks: a blank engine, and frames stepped at a fixed 60 per second.</summary>
+/// <summary>Base of the engine benchmarks: a blank engine, and frames stepped at the shared bench frame length.</summary>
 public abstract class LoopBenchmark
 {
-    public const float FrameSeconds = 1f / 60f;
+    public const float FrameSeconds = BenchFrames.Seconds;
 
     protected static void ResetEngine() => EngineLoop.Reset();
 
-    protected static void StepFrames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            EngineLoop.Step(FrameSeconds);
-        }
-    }
+    protected static void StepFrames(int count) => BenchFrames.Step(count);
 }

@@ -12,7 +12,7 @@ namespace Game.Bench;
 [MemoryDiagnoser]
 public class CameraShakeBenchmarks : HeadlessFrames
 {
-    private const int FramesPerOp = 60;
+    private const int FramesPerOp = BenchFrames.PerSecond;
 
     [Params(0, 3)]
     public int Shakes { get; set; }

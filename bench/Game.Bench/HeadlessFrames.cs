@@ -2,10 +2,10 @@ using Engine;
 
 namespace Game.Bench;
 
-/// <summary>A blank engine on a temporary data folder, stepped at a fixed 60 Hz.</summary>
+/// <summary>A blank engine on a temporary data folder, stepped at the shared bench frame length.</summary>
 public abstract class HeadlessFrames
 {
-    protected const float Frame = 1f / 60f;
+    protected const float Frame = BenchFrames.Seconds;
 
     private string _folder = "";
 
@@ -17,13 +17,7 @@ public abstract class HeadlessFrames
         App.PersistentDataPath = _folder;
     }
 
-    protected static void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            EngineLoop.Step(Frame);
-        }
-    }
+    protected static void Frames(int count) => BenchFrames.Step(count);
 
     protected void TearDownEngine()
     {

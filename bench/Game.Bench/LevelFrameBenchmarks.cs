@@ -13,7 +13,7 @@ namespace Game.Bench;
 [MemoryDiagnoser]
 public class LevelFrameBenchmarks : HeadlessFrames
 {
-    private const int FramesPerOp = 60;
+    private const int FramesPerOp = BenchFrames.PerSecond;
 
     private LevelContent _content = null!;
 
@@ -39,7 +39,7 @@ public class LevelFrameBenchmarks : HeadlessFrames
             spawnPoints = new[] { new Vector3(-3f, 0f, 5000f), new Vector3(-1f, 0f, 5000f), new Vector3(1f, 0f, 5000f), new Vector3(3f, 0f, 5000f) },
             EnemySpeed = 0.4f,
         };
-        _content = LevelContent.Build(level, 5);
+        _content = LevelBuild.Build(level, 5);
         Frames(2);
         StateManager.Instance!.ChangeState(GameState.MENU);
         StateManager.Instance!.ChangeState(GameState.GAME);

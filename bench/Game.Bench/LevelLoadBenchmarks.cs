@@ -48,7 +48,7 @@ public class LevelLoadBenchmarks : HeadlessFrames
     [Benchmark(Baseline = true)]
     public int BuildAndDestroyDirectly()
     {
-        LevelContent content = LevelContent.Build(_level, 0);
+        LevelContent content = LevelBuild.Build(_level, 0);
         Frames(1);
         int rows = content.Grid!.Rows;
         EngineObject.Destroy(content.SceneObject);

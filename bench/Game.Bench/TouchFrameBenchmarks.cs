@@ -13,7 +13,7 @@ namespace Game.Bench;
 [MemoryDiagnoser]
 public class TouchFrameBenchmarks : HeadlessFrames
 {
-    private const int FramesPerOp = 60;
+    private const int FramesPerOp = BenchFrames.PerSecond;
 
     private float _x;
     private int _held;

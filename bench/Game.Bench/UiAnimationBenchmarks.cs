@@ -18,7 +18,7 @@ namespace Game.Bench;
 public class UiAnimationBenchmarks : HeadlessFrames
 {
     private const int Count = 50;
-    private const int FramesPerOp = 60;
+    private const int FramesPerOp = BenchFrames.PerSecond;
     private const float Pass = 0.5f;
 
     [GlobalSetup(Target = nameof(Tweens))]

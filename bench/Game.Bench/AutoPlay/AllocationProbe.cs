@@ -39,7 +39,7 @@ public static class AllocationProbe
         Directory.CreateDirectory(folder);
         EngineLoop.Reset();
         App.PersistentDataPath = folder;
-        const float frame = 1f / 60f;
+        const float frame = BenchFrames.Seconds;
         (_, AutoPlayer player) = BenchLevels.Start(BenchLevels.FullGridSixEnemies(), seed: 11, frame, warmUpFrames: 1200);
 
         // First the same number of frames bare, for the frame rate without the probes' own cost.
@@ -79,7 +79,7 @@ public static class AllocationProbe
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         total = GC.GetAllocatedBytesForCurrentThread() - total;
 
-        Console.WriteLine($"{frames} frames ({frames / 60.0:F0} s of play, {player.ChainsCompleted - chains} chains, {BenchLevels.LiveEnemies()} enemies alive at the end)");
+        Console.WriteLine($"{frames} frames ({frames / (double)BenchFrames.PerSecond:F0} s of play, {player.ChainsCompleted - chains} chains, {BenchLevels.LiveEnemies()} enemies alive at the end)");
         Console.WriteLine($"{frames / seconds:F0} frames per second with the probes; {total / (double)frames:F1} bytes per frame");
         Console.WriteLine($"collections: gen0 {GC.CollectionCount(0) - collections[0]}, gen1 {GC.CollectionCount(1) - collections[1]}, gen2 {GC.CollectionCount(2) - collections[2]}");
         for (int i = 0; i < Rows.Length; i++)

@@ -13,7 +13,7 @@ namespace Game.Bench.AutoPlay;
 public class LevelPlayBenchmarks : HeadlessFrames
 {
     private const int LevelIndex = 2;
-    private const int MaxFrames = 3 * 60 * 60;
+    private const int MaxFrames = 3 * 60 * BenchFrames.PerSecond;
 
     private LevelDefinition _level = null!;
     private AutoPlayer? _player;

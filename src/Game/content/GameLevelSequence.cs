@@ -182,7 +182,7 @@ public static class GameLevelSequence
     {
         AmmoCatalogue.EnsureManager();
         Log.Info($"[Level] Level {GameProgress.LevelToLoad + 1}: {level.name}");
-        LevelContent content = LevelContent.Build(level, GameProgress.LevelToLoad);
+        LevelContent content = LevelBuild.Build(level, GameProgress.LevelToLoad);
         content.SceneObject.AddComponent<BasicSceneLevel>();
     }
 }

@@ -227,8 +227,8 @@ public static class GridContent
     /// <summary>The scale (1 or less) at which a grid of <paramref name="width"/> x <paramref name="height"/> canvas units fits in the panel.</summary>
     public static float FitScale(float width, float height)
     {
-        float roomX = LevelContent.ReferenceResolution.X * PanelFill;
-        float roomY = LevelContent.ReferenceResolution.Y * PanelTop * PanelFill;
+        float roomX = LevelBuild.ReferenceResolution.X * PanelFill;
+        float roomY = LevelBuild.ReferenceResolution.Y * PanelTop * PanelFill;
         float fit = MathF.Min(roomX / MathF.Max(width, 1e-3f), roomY / MathF.Max(height, 1e-3f));
         return MathF.Min(1f, fit);
     }

@@ -36,7 +36,7 @@ public static class TransitionContent
         UiSizeAnimator sizeAnimator = holeObject.AddComponent<UiSizeAnimator>();
         sizeAnimator.SpriteImage = UiBuild.AddImage(holeObject, null, Color.White, raycastTarget: false);
         sizeAnimator.FullSize = HoleFullSize;
-        SceneObject cover = UiBuild.ChildRect(holeObject, "Background", LevelContent.ReferenceResolution);
+        SceneObject cover = UiBuild.ChildRect(holeObject, "Background", LevelBuild.ReferenceResolution);
         cover.AddComponent<FullScreenUi>();
         sizeAnimator.Background = UiBuild.AddImage(cover, Sprite.Shape(SpriteKind.Rect), CoverColor, raycastTarget: true);
         hole.ShowMaskGraphic = false;

@@ -37,7 +37,7 @@ internal static class UiBuild
         canvas.SortingOrder = sortingOrder;
         CanvasScaler scaler = root.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = LevelContent.ReferenceResolution;
+        scaler.ReferenceResolution = LevelBuild.ReferenceResolution;
         scaler.ScreenMatchMode = ScreenMatchMode.Expand;
         return canvas;
     }

@@ -90,7 +90,7 @@ public sealed class TeachingTests : IDisposable
         // Played again, by the same player: not again.
         EngineObject.Destroy(rig.Content.SceneObject);
         rig.Step();
-        ElementHint again = LevelContent.Build(TestLevels.Basic("fire"), 1).ElementHint!;
+        ElementHint again = LevelBuild.Build(TestLevels.Basic("fire"), 1).ElementHint!;
         rig.States.ChangeState(GameState.MENU);
         rig.States.ChangeState(GameState.GAME);
         rig.Seconds(1f);

@@ -20,7 +20,7 @@ public static class DangerCueContent
 
     public static DangerCue Build(SceneObject parent)
     {
-        Canvas canvas = LevelContent.BuildCanvas(parent, "DangerCanvas", SortingOrder);
+        Canvas canvas = LevelBuild.BuildCanvas(parent, "DangerCanvas", SortingOrder);
         var edges = new List<Image>(8);
         foreach (float width in new[] { OuterWidth, InnerWidth })
         {

@@ -18,7 +18,7 @@ public static class ElementHintContent
 
     public static ElementHint Build(SceneObject parent)
     {
-        Canvas canvas = LevelContent.BuildCanvas(parent, "ElementHintCanvas", SortingOrder);
+        Canvas canvas = LevelBuild.BuildCanvas(parent, "ElementHintCanvas", SortingOrder);
         SceneObject band = UiBuild.Rect("ElementHintBand", canvas.Transform, new Vector2(0f, 150f));
         RectTransform rect = band.RectTransform!;
         rect.AnchorMin = new Vector2(0f, BandHeight);

@@ -33,7 +33,7 @@ public sealed class GameplayRig
         handler.SetActive(true);
         States = StateManager.Instance!;
 
-        Content = LevelContent.Build(level, levelToLoad);
+        Content = LevelBuild.Build(level, levelToLoad);
         Step();
         if (startPlaying)
         {

@@ -4,11 +4,10 @@ using Engine.Rendering;
 using Engine.UI;
 
 /// <summary>
-/// One level's content, built from its <see cref="LevelDefinition"/>: the grid on its own canvas, the
-/// player and gun, the spawn points and the waves. Everything hangs under one root that lives and dies
-/// with the level; the templates made for it die with it too.
+/// Builds one level from its <see cref="LevelDefinition"/> under a <see cref="LevelContent"/> root: the grid on
+/// its own canvas, the player and gun, the ground, the spawn points and the waves.
 /// </summary>
-public sealed class LevelContent : Behaviour
+public static class LevelBuild
 {
     /// <summary>Sorting order of the grid's canvas: above the field, below screens and menus.</summary>
     public const int GridSortingOrder = 10;
@@ -22,36 +21,6 @@ public sealed class LevelContent : Behaviour
     public static readonly Vector3 LaneScale = new(0.8f, 1f, 2.2f);
 
     public static readonly Color LaneColor = new(0.5f, 0.63f, 0.41f);
-
-    private readonly List<EngineObject> _owned = new();
-
-    public LevelDefinition? Level { get; private set; }
-
-    /// <summary>0-based index of the level in the sequence it was built from.</summary>
-    public int LevelIndex { get; private set; }
-
-    public GridUI? Grid { get; private set; }
-
-    public PlayerCharacter? Player { get; private set; }
-
-    public LevelWave? Waves { get; private set; }
-
-    public Canvas? GridCanvas { get; private set; }
-
-    /// <summary>The screen's edge that pulses red while an enemy is close to the player.</summary>
-    public DangerCue? Danger { get; private set; }
-
-    /// <summary>The second level's one-time line about element advantage; none on the others.</summary>
-    public ElementHint? ElementHint { get; private set; }
-
-    /// <summary>The tutorial hand of a level that teaches the gesture; none on the others.</summary>
-    public FTUEManager? FTUE { get; private set; }
-
-    /// <summary>Whether the level teaches the gesture; the tutorial hand plugs in when it is set.</summary>
-    public bool Tutorial => Level is not null && Level.tutorial;
-
-    /// <summary>The last tutorial step of the level's data.</summary>
-    public int TutorialLastStep => Level is null ? 0 : Level._ftueStep;
 
     /// <summary>Builds the level in the active scene. The <see cref="AmmoManager"/> must hold its catalogue first.</summary>
     public static LevelContent Build(LevelDefinition level, int levelIndex)
@@ -121,16 +90,6 @@ public sealed class LevelContent : Behaviour
         return canvas;
     }
 
-    protected override void OnDestroy()
-    {
-        foreach (EngineObject owned in _owned)
-        {
-            Destroy(owned);
-        }
-
-        _owned.Clear();
-    }
-
     private static LevelWave BuildWaves(LevelDefinition level, SceneObject root, LevelContent content)
     {
         SceneObject wavesObject = root.CreateChild("Waves");
@@ -182,12 +141,5 @@ public sealed class LevelContent : Behaviour
         levelWave.TimeBeetweenWave = level.TimeBeetweenWave;
         levelWave.EnemySpeed = level.EnemySpeed;
         return levelWave;
-    }
-
-    private T Own<T>(T obj)
-        where T : EngineObject
-    {
-        _owned.Add(obj);
-        return obj;
     }
 }
