@@ -1,3 +1,3 @@
-// The engine's state is static (scenes, time, registries): one test at a time, and one case at a time
-// inside a test (every sample runs on one thread).
-[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]
+// The engine's state is static (scenes, time, registries): every test class that runs the engine in this
+// process is in the one collection "Engine" (see EngineCollection), so they run one at a time, each case
+// on one thread. Only the kills, which run the game in child processes, run beside them.

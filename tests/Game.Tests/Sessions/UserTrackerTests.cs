@@ -45,7 +45,8 @@ public sealed class UserTrackerTests : GameTestBase
 
         Assert.True(File.Exists(SaveFile));
         Assert.Equal(new SerializedDate(_now).sDate, SavedLastTimePlayed());
-        Assert.Equal(4, JsonDocument.Parse(File.ReadAllText(SaveFile)).RootElement.GetProperty("LevelToLoad").GetInt32());
+        JsonElement saved = JsonDocument.Parse(File.ReadAllText(SaveFile)).RootElement;
+        Assert.Equal((4, 2), (saved.GetProperty("LevelToLoad").GetInt32(), saved.GetProperty("SessionCount").GetInt32()));
 
         File.Delete(SaveFile);
         Later(30);

@@ -11,6 +11,7 @@ namespace Reliability.Fuzz;
 /// named and left out while its neighbours still play; a file the checks accept builds and runs as a level
 /// without one error line: the checks never pass what the game cannot play.
 /// </summary>
+[Collection(EngineCollection.Name)]
 public sealed class LevelFileFuzzTests() : AttackBase("level files")
 {
     private static readonly string[] Authored = [.. Directory.GetFiles(LevelLibrary.DefaultFolder, "level*.json").Order(StringComparer.Ordinal)];

@@ -10,6 +10,7 @@ namespace Reliability.Fuzz;
 /// A folder, a link to one, or a link to nothing, where a file the game reads should be: nothing escapes,
 /// the place is named when it holds no file the game can read, and the game goes on with what it has.
 /// </summary>
+[Collection(EngineCollection.Name)]
 public sealed class MisplacedFileTests() : AttackBase("misplaced files")
 {
     public enum Place

@@ -9,6 +9,7 @@ namespace Reliability.Fuzz;
 /// Command lines put together from the host's options and odd values: the parse never throws, a good line
 /// reaches the host, and a bad one gets one line and the usage on stderr with the bad-option code.
 /// </summary>
+[Collection(EngineCollection.Name)]
 public sealed class OptionsFuzzTests() : AttackBase("options")
 {
     private static readonly string[] Words =

@@ -9,6 +9,7 @@ namespace Reliability.Fuzz;
 /// The preferences file, mutated: reading a value never throws, a refused file is named and kept aside
 /// byte for byte, an accepted one gives its values, and the save beside it is untouched.
 /// </summary>
+[Collection(EngineCollection.Name)]
 public sealed class PrefsFuzzTests() : AttackBase("prefs")
 {
     private static readonly byte[] Good = Encoding.UTF8.GetBytes(

@@ -13,6 +13,7 @@ namespace Reliability.Fuzz;
 /// nothing escapes, a refused file is named and kept aside byte for byte before the next save replaces
 /// it, an accepted one gives a level index of 0 or more, and the preferences beside it keep their values.
 /// </summary>
+[Collection(EngineCollection.Name)]
 public sealed class SaveFuzzTests() : AttackBase("saves")
 {
     private static readonly byte[] Good = Encoding.UTF8.GetBytes(

@@ -10,6 +10,7 @@ namespace Reliability.Fuzz;
 /// The level sequence file, mutated, over the authored level files: the sequence is always made (the
 /// fallback level at worst), every problem names the sequence file, and the level files are untouched.
 /// </summary>
+[Collection(EngineCollection.Name)]
 public sealed class SequenceFuzzTests() : AttackBase("sequence files")
 {
     private static readonly string Source = LevelLibrary.DefaultFolder;

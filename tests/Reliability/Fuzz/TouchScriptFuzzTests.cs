@@ -10,6 +10,7 @@ namespace Reliability.Fuzz;
 /// Touch scripts, mutated, then played into a running level: a line that cannot be read is named with its
 /// number and skipped, and whatever the rest feeds the fingers, the level plays on without an error.
 /// </summary>
+[Collection(EngineCollection.Name)]
 public sealed class TouchScriptFuzzTests() : AttackBase("touch scripts")
 {
     /// <summary>A recorded drag and release with a second finger, in the script format.</summary>

@@ -14,6 +14,7 @@ namespace Reliability.Play;
 /// whenever no finger is down the grid is playable again within a bound; no level lasts for ever; and
 /// nothing is logged as an error.
 /// </summary>
+[Collection(EngineCollection.Name)]
 public sealed class RandomMultiTouchTests() : AttackBase("random multi-touch")
 {
     private const float Frame = TestFrames.Display;

@@ -9,6 +9,7 @@ namespace Reliability.Play;
 /// The automatic player plays level after level in one process, as a long session on a phone does:
 /// the game keeps up, no error is logged, and memory stays flat.
 /// </summary>
+[Collection(EngineCollection.Name)]
 public sealed class SoakTests() : AttackBase("soak")
 {
     private const float Frame = TestFrames.Display;
@@ -17,7 +18,7 @@ public sealed class SoakTests() : AttackBase("soak")
     private const int WarmUpLevels = 10;
 
     /// <summary>
-    /// The bound: after every level past the warm-up, the managed heap (after a full collection) is
+    /// The bound: after every fifth level past the warm-up and after the last, the managed heap (after a full collection) is
     /// within 16 MiB of what it was after the warm-up, and the scene holds at most 200 objects more
     /// than it did then. A leak of one level's objects per level would pass both within a few levels.
     /// </summary>
@@ -61,6 +62,12 @@ public sealed class SoakTests() : AttackBase("soak")
 
             ended = now;
             Figures.Cases++;
+            // A full collection is the price of an honest figure: taken every fifth level past the warm-up.
+            if (ended != WarmUpLevels && (ended < WarmUpLevels || ended % 5 != 0) && ended != levels)
+            {
+                continue;
+            }
+
             long heap = GC.GetTotalMemory(forceFullCollection: true);
             int objects = EngineObject.FindAllByType<Transform>(includeInactive: true).Count;
             if (ended == WarmUpLevels)

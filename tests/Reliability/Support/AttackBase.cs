@@ -13,16 +13,22 @@ public abstract class AttackBase : IDisposable
     protected static readonly DateTime FixedNow = new(2024, 3, 9, 14, 30, 5, DateTimeKind.Local);
 
     private readonly CultureInfo _culture;
+    private readonly bool _usesEngine;
     private int _case;
 
-    protected AttackBase(string attack)
+    /// <param name="usesEngine">False for a test that runs the game only in child processes: it leaves this process's engine to the others.</param>
+    protected AttackBase(string attack, bool usesEngine = true)
     {
+        _usesEngine = usesEngine;
         _culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-GB");
         Root = Path.Combine(Path.GetTempPath(), "chainshooter-reliability", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         Figures = new Figures(attack);
-        EngineLoop.Reset();
+        if (usesEngine)
+        {
+            EngineLoop.Reset();
+        }
     }
 
     protected string Root { get; }
@@ -56,7 +62,11 @@ public abstract class AttackBase : IDisposable
     public void Dispose()
     {
         Figures.Write();
-        EngineLoop.Reset();
+        if (_usesEngine)
+        {
+            EngineLoop.Reset();
+        }
+
         CultureInfo.CurrentCulture = _culture;
         try
         {

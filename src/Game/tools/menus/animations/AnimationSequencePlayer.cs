@@ -46,7 +46,12 @@ public class AnimationSequencePlayer : Behaviour
         Play();
     }
 
-    public void Stop() => AnimationService.Stop(Rt);
+    /// <summary>Stops the running animation of its element (the service is made if there is none yet).</summary>
+    public void Stop()
+    {
+        _ = AnimationService.Instance;
+        AnimationService.Stop(Rt);
+    }
 
     protected override void OnEnable()
     {
