@@ -89,6 +89,21 @@ public sealed class DispatcherTests : GameTestBase
         Assert.Equal(3f, rt.LocalScale.X, 3);
     }
 
+    [Fact]
+    public void The_element_plays_a_sequence_through_its_extension_as_the_service_does()
+    {
+        RectTransform rt = Element();
+
+        AnimationSequence sequence = rt.PlayAnimationSequence([Scale(0f, 1f, 0.25f), Scale(1f, 3f, 0.25f)]);
+        Step(Second / 4);
+        float between = rt.LocalScale.X;
+        Step(Second / 4 + 2);
+
+        Assert.Equal(1f, between, 2);
+        Assert.True(sequence.IsFinished);
+        Assert.Equal(3f, rt.LocalScale.X, 3);
+    }
+
     public static TheoryData<string> HaltCases => new() { "stopped", "replaced", "absent asset" };
 
     [Theory]

@@ -11,6 +11,10 @@ public static class AnimationExtends
     public static AnimationInstance? PlayAnimation(this RectTransform rt, AnimationSettings animationToPlay, float delay, Action? onEnd = null) =>
         AnimationService.Play(rt, animationToPlay, delay, onEnd);
 
+    /// <summary>Plays the assets one after another on the element (the service's sequence play).</summary>
+    public static AnimationSequence PlayAnimationSequence(this RectTransform rt, AnimationSettings[] animationsToPlay) =>
+        AnimationService.Play(rt, animationsToPlay);
+
     /// <summary>Plays the one asset on every element, without callbacks; the instances in order.</summary>
     public static AnimationInstance?[] PlayAnimationDispatch(this RectTransform[] rts, AnimationSettings animationToPlay)
     {
