@@ -26,7 +26,7 @@ public static partial class Prefs
                 return entries;
             }
 
-            bytes = File.ReadAllBytes(file);
+            bytes = DataFile.ReadAllBytes(file);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -73,7 +73,7 @@ public static partial class Prefs
                 return aside;
             }
 
-            if (File.Exists(aside) && File.ReadAllBytes(aside).AsSpan().SequenceEqual(content))
+            if (File.Exists(aside) && DataFile.ReadAllBytes(aside).AsSpan().SequenceEqual(content))
             {
                 File.Delete(file);
                 return aside;

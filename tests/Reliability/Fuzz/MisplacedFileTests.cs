@@ -7,8 +7,9 @@ using TalvixTools.Loader;
 namespace Reliability.Fuzz;
 
 /// <summary>
-/// A folder, a link to one, or a link to nothing, where a file the game reads should be: nothing escapes,
-/// the place is named when it holds no file the game can read, and the game goes on with what it has.
+/// A folder, a link to one, a link to nothing, or a pipe where a file the game reads should be: nothing
+/// escapes or waits for ever, the place is named when it holds no file the game can read, and the game
+/// goes on with what it has.
 /// </summary>
 [Collection(EngineCollection.Name)]
 public sealed class MisplacedFileTests() : AttackBase("misplaced files")
@@ -18,6 +19,9 @@ public sealed class MisplacedFileTests() : AttackBase("misplaced files")
         Folder,
         LinkToFolder,
         LinkToNothing,
+
+        /// <summary>A named pipe: opening it to read would wait for a writer that never comes.</summary>
+        Pipe,
     }
 
     public enum Reader
@@ -35,7 +39,10 @@ public sealed class MisplacedFileTests() : AttackBase("misplaced files")
         {
             foreach (Place place in Enum.GetValues<Place>())
             {
-                data.Add(reader, place);
+                if (place != Place.Pipe || OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
+                {
+                    data.Add(reader, place);
+                }
             }
         }
 
@@ -103,8 +110,16 @@ public sealed class MisplacedFileTests() : AttackBase("misplaced files")
                 Directory.CreateDirectory(target);
                 Directory.CreateSymbolicLink(path, target);
                 break;
-            default:
+            case Place.LinkToNothing:
                 File.CreateSymbolicLink(path, Path.Combine(Root, "nothing-here"));
+                break;
+            default:
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+                {
+                    mkfifo.WaitForExit();
+                    Assert.True(mkfifo.ExitCode == 0 && File.Exists(path), "mkfifo could not make " + path);
+                }
+
                 break;
         }
     }

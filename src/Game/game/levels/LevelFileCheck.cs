@@ -159,7 +159,7 @@ public static partial class LevelFileCheck
     {
         try
         {
-            return JsonFieldLocations.Of(File.ReadAllText(path));
+            return JsonFieldLocations.Of(DataFile.ReadAllText(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

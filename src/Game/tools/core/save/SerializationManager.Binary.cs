@@ -45,7 +45,7 @@ public static partial class SerializationManager
 
         try
         {
-            return BinarySaveCodec.Decode(File.ReadAllBytes(filePath));
+            return BinarySaveCodec.Decode(DataFile.ReadAllBytes(filePath));
         }
         catch (Exception e) when (e is FormatException || SaveFileSystem.IsFileSystemFailure(e))
         {

@@ -117,7 +117,7 @@ public static partial class SerializationManager
         byte[]? content = null;
         try
         {
-            content = File.ReadAllBytes(filePath);
+            content = DataFile.ReadAllBytes(filePath);
             Json.FromJsonOverwrite(content, dataToOverwrite, requiredKeys);
             return true;
         }
@@ -218,7 +218,7 @@ public static partial class SerializationManager
     {
         try
         {
-            byte[] content = File.ReadAllBytes(filePath);
+            byte[] content = DataFile.ReadAllBytes(filePath);
             for (int i = 1; i <= MaxKeptUnreadable; i++)
             {
                 string candidate = i == 1
@@ -230,7 +230,7 @@ public static partial class SerializationManager
                     return candidate;
                 }
 
-                if (File.ReadAllBytes(candidate).AsSpan().SequenceEqual(content))
+                if (DataFile.ReadAllBytes(candidate).AsSpan().SequenceEqual(content))
                 {
                     return candidate;
                 }
