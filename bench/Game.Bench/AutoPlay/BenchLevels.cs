@@ -20,21 +20,7 @@ internal static class BenchLevels
             spawns[i] = new Vector3(-5f + 2f * i, 0f, 10f + (i % 2));
         }
 
-        string[] kinds = ["fire", "ice", "poison", "light", "rainbow", "fire_big"];
-        string[] enemies = Enumerable.Range(0, 5000).Select(i => kinds[i % kinds.Length]).ToArray();
-        return new LevelDefinition
-        {
-            name = "Bench",
-            _gridWidth = 6,
-            _gridHeight = 5,
-            _tileSize = new Vector2(150f, 150f),
-            waves = [new LevelWaveEntry(enemies)],
-            spawnPoints = spawns,
-            EnemySpeed = 0f,
-            TimeBeetweenWave = 2f,
-            _minAmmo = 3,
-            _range = 16f,
-        };
+        return Standing("Bench", 6, 5, 150f, spawns, 5000, 16f);
     }
 
     /// <summary>
@@ -50,20 +36,28 @@ internal static class BenchLevels
             spawns[i] = new Vector3(-7f + 2f * (i % 8), 0f, 10f + 1.5f * (i / 8));
         }
 
+        return Standing("Heavy", 12, 12, 80f, spawns, 20000, 30f);
+    }
+
+    /// <summary>
+    /// A level whose enemies stand still within range, one wave of <paramref name="waveLength"/> kinds in turn,
+    /// so that every death brings the next one in and the scene keeps its size for as long as a benchmark runs.
+    /// </summary>
+    private static LevelDefinition Standing(string name, int rows, int columns, float tile, Vector3[] spawns, int waveLength, float range)
+    {
         string[] kinds = ["fire", "ice", "poison", "light", "rainbow", "fire_big"];
-        string[] wave = Enumerable.Range(0, 20000).Select(i => kinds[i % kinds.Length]).ToArray();
         return new LevelDefinition
         {
-            name = "Heavy",
-            _gridWidth = 12,
-            _gridHeight = 12,
-            _tileSize = new Vector2(80f, 80f),
-            waves = [new LevelWaveEntry(wave)],
+            name = name,
+            _gridWidth = rows,
+            _gridHeight = columns,
+            _tileSize = new Vector2(tile, tile),
+            waves = [new LevelWaveEntry([.. Enumerable.Range(0, waveLength).Select(i => kinds[i % kinds.Length])])],
             spawnPoints = spawns,
             EnemySpeed = 0f,
             TimeBeetweenWave = 2f,
             _minAmmo = 3,
-            _range = 30f,
+            _range = range,
         };
     }
 
