@@ -70,22 +70,20 @@ public static class LevelBuild
     public static Canvas BuildCanvas(SceneObject parent, string name, int sortingOrder, Camera? camera = null)
     {
         SceneObject canvasObject = parent.CreateChild(name);
-        if (!canvasObject.RectTransform)
+        Canvas canvas = UiBuild.OverlayCanvas(canvasObject, sortingOrder);
+        if (camera)
         {
-            canvasObject.AddComponent<RectTransform>();
+            canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+            canvas.WorldCamera = camera;
         }
 
-        Canvas canvas = canvasObject.AddComponent<Canvas>();
-        canvas.RenderMode = camera ? RenderMode.ScreenSpaceCamera : RenderMode.ScreenSpaceOverlay;
-        canvas.WorldCamera = camera;
-        canvas.SortingOrder = sortingOrder;
-        CanvasScaler scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = ReferenceResolution;
-        // The whole portrait reference fits the screen whatever its shape: a wide window scales by its
-        // height, so the grid stays inside its panel instead of spilling over the field.
-        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
-        scaler.MatchWidthOrHeight = 0f;
+        // The whole portrait reference fits the screen whatever its shape (the Expand match): a wide window
+        // scales by its height, so the grid stays inside its panel instead of spilling over the field.
+        CanvasScaler? scaler = canvasObject.GetComponent<CanvasScaler>();
+        if (scaler != null)
+        {
+            scaler.MatchWidthOrHeight = 0f;
+        }
         canvasObject.AddComponent<GraphicRaycaster>();
         return canvas;
     }

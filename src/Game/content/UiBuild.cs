@@ -31,7 +31,11 @@ internal static class UiBuild
     /// </summary>
     public static Canvas OverlayCanvas(SceneObject root, int sortingOrder)
     {
-        root.AddComponent<RectTransform>();
+        if (!root.RectTransform)
+        {
+            root.AddComponent<RectTransform>();
+        }
+
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = sortingOrder;

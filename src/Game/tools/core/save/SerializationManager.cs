@@ -125,7 +125,7 @@ public static partial class SerializationManager
         {
             // The file is outside input: whatever it holds, it is reported and the caller resets its data,
             // unless the data can take what is readable of it.
-            string? kept = KeepUnreadable(filePath);
+            string? kept = KeepUnreadable(filePath, content);
             string where = kept != null
                 ? "; the unreadable file is kept at " + kept
                 : "; the unreadable file could not be kept aside";
@@ -214,11 +214,12 @@ public static partial class SerializationManager
     /// that one holds something else), so that the next save, which replaces the original, does not
     /// destroy the only copy of the player's progress. The same content is kept once.
     /// </summary>
-    private static string? KeepUnreadable(string filePath)
+    private static string? KeepUnreadable(string filePath, byte[]? content = null)
     {
         try
         {
-            byte[] content = DataFile.ReadAllBytes(filePath);
+            // The bytes the failed read already holds, so the file is not read twice.
+            content ??= DataFile.ReadAllBytes(filePath);
             for (int i = 1; i <= MaxKeptUnreadable; i++)
             {
                 string candidate = i == 1

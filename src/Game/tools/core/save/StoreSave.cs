@@ -30,32 +30,32 @@ public partial class StoreSave : SaveData<StoreSave>, IRecoverableSave
     public override IReadOnlyList<string> RequiredKeys => RecordsKeys;
 
     /// <summary>The text saved under <paramref name="id"/> by the first record with it; "" when there is none.</summary>
-    public string GetData(string id)
-    {
-        foreach (Data data in datas)
-        {
-            if (data != null && string.Equals(data.guid, id, StringComparison.Ordinal))
-            {
-                return data.value ?? "";
-            }
-        }
-
-        return "";
-    }
+    public string GetData(string id) => Find(id) is { } data ? data.value ?? "" : "";
 
     /// <summary>Sets the text of the first record with <paramref name="id"/>, or appends a record when there is none.</summary>
     public void SetData(string id, string text)
     {
+        if (Find(id) is { } data)
+        {
+            data.value = text;
+            return;
+        }
+
+        datas.Add(new Data { guid = id, value = text });
+    }
+
+    /// <summary>The first record with <paramref name="id"/>; two elements of one guid share it.</summary>
+    private Data? Find(string id)
+    {
         foreach (Data data in datas)
         {
             if (data != null && string.Equals(data.guid, id, StringComparison.Ordinal))
             {
-                data.value = text;
-                return;
+                return data;
             }
         }
 
-        datas.Add(new Data { guid = id, value = text });
+        return null;
     }
 
     public override void ResetData()
