@@ -23,7 +23,6 @@ internal static class ObjectCloner
     // Copies are made often (bullets, effects, tiles): the scratch of one copy is kept for the next. Rented,
     // not shared, because waking a copy runs code that may instantiate again.
     private static readonly Stack<CloneContext> FreeContexts = new();
-    private static readonly ListPool<SceneObject> ObjectLists = new();
     private static readonly ListPool<(Component Source, Component Copy)> PairLists = new();
 
     public static T Instantiate<T>(T original, Transform? parent, bool keepWorld, Vector3? position, Quaternion? rotation)
@@ -89,7 +88,7 @@ internal static class ObjectCloner
 
         Scene? scene = parent is null ? Scenes.CreationScene : parent.SceneObject.SceneRef;
         bool template = parent is not null && parent.SceneObject.IsTemplate;
-        List<SceneObject> created = ObjectLists.Rent();
+        List<SceneObject> created = Lifecycle.RentObjects();
         List<(Component Source, Component Copy)> pairs = PairLists.Rent();
         SceneObject root = CopyNode(source, context, created, pairs);
         root.Name = source.Name + "(Clone)";
@@ -161,7 +160,7 @@ internal static class ObjectCloner
             }
         }
 
-        ObjectLists.Return(created);
+        Lifecycle.ReturnObjects(created);
         return root;
     }
 

@@ -119,7 +119,6 @@ internal static class ObjectFinder
         }
     }
 
-    /// <summary>Inactive objects hide their whole subtree, unless asked; dormant (not yet alive) objects are never found.</summary>
     // The population at the last search for T that found nothing; -1 before any.
     private static class Missed<T>
     {
@@ -127,6 +126,7 @@ internal static class ObjectFinder
         public static int AmongAll = -1;
     }
 
+    /// <summary>Inactive objects hide their whole subtree, unless asked; dormant (not yet alive) objects are never found.</summary>
     private static bool Searchable(SceneObject obj, bool includeInactive) =>
         !obj.IsDestroyed && !obj.Dormant && (includeInactive || obj.ActiveInHierarchyFlag);
 }
