@@ -64,7 +64,7 @@ public class Fade : Transition
         SetAlpha(menu, _toAlpha);
     }
 
-    private static void SetAlpha(Menu menu, float alpha)
+    internal static void SetAlpha(Menu menu, float alpha)
     {
         Body? body = menu.Basics.Body;
         if (body != null && body.CanvasGroup != null)

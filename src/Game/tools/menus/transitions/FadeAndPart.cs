@@ -38,7 +38,7 @@ internal static class FadeAndPart
             {
                 if (now < fadeStart + fadeDuration)
                 {
-                    float factor = Math.Clamp(Curve(fadeCurve, (now - fadeStart) / fadeDuration), 0f, 1f);
+                    float factor = Math.Clamp(Transition.Factor(fadeCurve, (now - fadeStart) / fadeDuration), 0f, 1f);
                     group.Alpha = fromAlpha + ((toAlpha - fromAlpha) * factor);
                 }
                 else
@@ -49,7 +49,7 @@ internal static class FadeAndPart
 
             if (now >= partStart)
             {
-                apply(now < partStart + partDuration ? Curve(partCurve, (now - partStart) / partDuration) : 1f);
+                apply(now < partStart + partDuration ? Transition.Factor(partCurve, (now - partStart) / partDuration) : 1f);
             }
 
             yield return null;
@@ -60,5 +60,4 @@ internal static class FadeAndPart
         callback?.Invoke();
     }
 
-    private static float Curve(AnimationCurve? curve, float ratio) => curve != null ? curve.Evaluate(ratio) : ratio;
 }

@@ -60,10 +60,6 @@ public class MoveAndFade : Transition
     private static void Put(Menu menu, Vector2 position, float alpha)
     {
         Move.Place(menu, position);
-        Body? body = menu.Basics.Body;
-        if (body != null && body.CanvasGroup != null)
-        {
-            body.CanvasGroup.Alpha = alpha;
-        }
+        Fade.SetAlpha(menu, alpha);
     }
 }

@@ -58,16 +58,7 @@ public class Pop : Transition
 
     private static void Put(Menu menu, Vector3 scale, float alpha)
     {
-        Body? body = menu.Basics.Body;
-        if (body == null)
-        {
-            return;
-        }
-
-        body.Transform.LocalScale = scale;
-        if (body.CanvasGroup != null)
-        {
-            body.CanvasGroup.Alpha = alpha;
-        }
+        Scale.SetScale(menu, scale);
+        Fade.SetAlpha(menu, alpha);
     }
 }

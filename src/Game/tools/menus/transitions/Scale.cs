@@ -65,7 +65,7 @@ public class Scale : Transition
         SetScale(menu, _to);
     }
 
-    private static void SetScale(Menu menu, Vector3 scale)
+    internal static void SetScale(Menu menu, Vector3 scale)
     {
         Body? body = menu.Basics.Body;
         if (body != null)

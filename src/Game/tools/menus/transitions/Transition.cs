@@ -20,7 +20,7 @@ public abstract class Transition : DataAsset
     public virtual void SetToTo(Menu menu) => MenuManager.Instance!.StopTransition(menu);
 
     /// <summary>A curve's factor at <paramref name="ratio"/>; the ratio itself without a curve.</summary>
-    protected static float Factor(AnimationCurve? curve, float ratio) => curve != null ? curve.Evaluate(ratio) : ratio;
+    internal static float Factor(AnimationCurve? curve, float ratio) => curve != null ? curve.Evaluate(ratio) : ratio;
 
     /// <summary>
     /// The body a transition animates, or none with an error line: a menu animated without its body shows
