@@ -84,8 +84,17 @@ public static class BalanceReport
         }
 
         string temporary = full + ".tmp";
-        File.WriteAllText(temporary, text + "\n", new UTF8Encoding(false));
-        File.Move(temporary, full, overwrite: true);
+        try
+        {
+            File.WriteAllText(temporary, text + "\n", new UTF8Encoding(false));
+            File.Move(temporary, full, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The caller reports the failure; no half-written temporary is left beside the report.
+            File.Delete(temporary);
+            throw;
+        }
     }
 
     private static void WriteOptional(Utf8JsonWriter json, string name, double? value)
