@@ -165,9 +165,14 @@ public sealed partial class DrawListTests : IDisposable
         using HostProcess host = HostProcess.Run(Demo("--frames", "30", "--record-draw-list", file, "--record-frame", "10"), Timeout);
 
         Assert.True(host.ExitCode == 0, host.Output);
-        Assert.Contains(host.Lines, l => l.Contains("[Host] Draw list of frame 10 saved to " + file, StringComparison.Ordinal));
+        // Fixed steps follow the real clock, so a presented frame may take several: the first frame at or after 10.
+        string saved = Assert.Single(host.Lines, l => l.Contains("[Host] Draw list of frame ", StringComparison.Ordinal));
+        Match frame = SavedFrame().Match(saved);
+        Assert.True(frame.Success && frame.Groups[2].Value == file, saved);
+        int recorded = int.Parse(frame.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(recorded, 10, 30);
         DrawList list = DrawListReader.ReadFile(file);
-        Assert.Equal((540, 960, (int)WindowHost.WindowFlags, 10), (list.Width, list.Height, list.Flags, list.Frame));
+        Assert.Equal((540, 960, (int)WindowHost.WindowFlags, recorded), (list.Width, list.Height, list.Flags, list.Frame));
         // The demo draws every kind of thing: lit meshes (with the lit shader's sources), a skinned mesh
         // updated before it is drawn, textured quads, text from the font atlas, lines, particles.
         Assert.True(list.Count(DrawOp.DrawMesh) >= 3, "fewer than 3 meshes");
@@ -332,6 +337,9 @@ public sealed partial class DrawListTests : IDisposable
 
         return vertices;
     }
+
+    [GeneratedRegex(@"Draw list of frame (\d+) saved to (.+?): ")]
+    private static partial Regex SavedFrame();
 
     [GeneratedRegex(@"state changes (\d+)")]
     private static partial Regex StateChanges();
