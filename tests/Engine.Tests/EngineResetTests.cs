@@ -67,7 +67,7 @@ public sealed class EngineResetTests : DataTestBase
         Assert.True(Touches.Count > 0 && Mouse.Present && EventSystem.PointerCount > 0 && Canvas.DrawOrder.Count > 0);
         Assert.True(Camera.AllCamerasCount > 0 && CameraBrain.All.Count > 0 && VirtualCameraBase.All.Count > 0);
         Assert.True(MeshRenderer.All.Count > 0 && LineRenderer.All.Count > 0 && ParticleSystem.All.Count > 0 && Animator.All.Count > 0);
-        Assert.True(World.Colliders.Count > 0 && World.Bodies.Count > 0 && World.Joints.Count > 0);
+        Assert.True(World.Colliders.Count > 0 && World.DynamicBodies.Count > 0 && World.Joints.Count > 0);
         Assert.True(Tween.ActiveCount > 0 && Haptics.History.Count > 0 && DesignEvents.History.Count > 0 && TalvixSDK.Analytics.Reports.Count > 0);
 
         EngineLoop.Reset();
@@ -105,7 +105,7 @@ public sealed class EngineResetTests : DataTestBase
         Assert.False(RenderSettings.Fog);
 
         // Physics.
-        Assert.Equal(0, World.Colliders.Count + World.Bodies.Count + World.Joints.Count);
+        Assert.Equal(0, World.Colliders.Count + World.DynamicBodies.Count + World.Joints.Count);
         Assert.Equal(new Vector3(0f, -9.81f, 0f), World.Gravity);
         Assert.Null(World.GroundHeight);
         Assert.True(World.QueriesHitTriggers);

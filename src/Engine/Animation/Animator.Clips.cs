@@ -16,6 +16,10 @@ public sealed partial class Animator
     [NonSerialized]
     private int[][] _channelTargets = Array.Empty<int[]>();
 
+    /// <summary>Each state's channels as bound, beside their targets: read as arrays on every frame.</summary>
+    [NonSerialized]
+    private ClipChannel[][] _boundChannels = Array.Empty<ClipChannel[]>();
+
     private void ApplyClips()
     {
         if (_targets.Length == 0)
@@ -83,20 +87,22 @@ public sealed partial class Animator
             return;
         }
 
-        IReadOnlyList<ClipChannel> channels = clip.Channels;
-        if (_channelTargets[state].Length != channels.Count)
+        if (_channelTargets[state].Length != clip.Channels.Count)
         {
             BindClips();
         }
 
         int[] map = _channelTargets[state];
+        ClipChannel[] channels = _boundChannels[state];
+        ClipTarget[] targets = _targets;
+        bool loop = s.Loop;
         float t = time + CycleOffset(state);
-        if (!s.Loop)
+        if (!loop)
         {
             t = Maths.Clamp01(t);
         }
 
-        for (int c = 0; c < channels.Count; c++)
+        for (int c = 0; c < map.Length; c++)
         {
             int target = map[c];
             if (target < 0)
@@ -105,8 +111,8 @@ public sealed partial class Animator
             }
 
             ClipChannel channel = channels[c];
-            Vector3 value = channel.Amount * (channel.Sample(t, s.Loop) * weight);
-            _targets[target].Add(channel.Property, value);
+            Vector3 value = channel.Amount * (channel.Sample(t, loop) * weight);
+            targets[target].Add(channel.Property, value);
         }
     }
 
@@ -116,14 +122,17 @@ public sealed partial class Animator
         RestorePose();
         var targets = new List<ClipTarget>();
         _channelTargets = new int[_states.Length][];
+        _boundChannels = new ClipChannel[_states.Length][];
         for (int s = 0; s < _states.Length; s++)
         {
             ProceduralClip? clip = _states[s].Clip;
             int count = clip is null ? 0 : clip.Channels.Count;
             int[] map = count == 0 ? Array.Empty<int>() : new int[count];
+            var channels = count == 0 ? Array.Empty<ClipChannel>() : new ClipChannel[count];
             for (int c = 0; c < count; c++)
             {
                 ClipChannel channel = clip!.Channels[c];
+                channels[c] = channel;
                 Transform? transform = channel.Path.Length == 0 ? Transform : Transform.Find(channel.Path);
                 if (transform == null)
                 {
@@ -146,6 +155,7 @@ public sealed partial class Animator
             }
 
             _channelTargets[s] = map;
+            _boundChannels[s] = channels;
         }
 
         _targets = targets.ToArray();
@@ -175,12 +185,14 @@ public sealed partial class Animator
         private Vector3 _appliedPosition;
         private Vector3 _appliedRotation;
         private Vector3 _appliedScale;
+        private Quaternion _appliedTurnInverse;
         private Vector3 _restScale;
 
         public ClipTarget(Transform transform)
         {
             Transform = transform;
             _restScale = transform.LocalScale;
+            _appliedTurnInverse = Quaternion.Inverse(Rotations.Euler(Vector3.Zero));
         }
 
         public Transform Transform { get; }
@@ -241,9 +253,12 @@ public sealed partial class Animator
 
             if (_rotation && _sumRotation != _appliedRotation)
             {
-                Quaternion rest = t.LocalRotation * Quaternion.Inverse(Rotations.Euler(_appliedRotation));
-                t.LocalRotation = rest * Rotations.Euler(_sumRotation);
+                // The turn applied last time is kept with its inverse, so each frame makes one turn, not two.
+                Quaternion turn = Rotations.Euler(_sumRotation);
+                Quaternion rest = t.LocalRotation * _appliedTurnInverse;
+                t.LocalRotation = rest * turn;
                 _appliedRotation = _sumRotation;
+                _appliedTurnInverse = Quaternion.Inverse(turn);
             }
 
             if (_scale && _sumScale != _appliedScale)

@@ -22,8 +22,32 @@ public abstract class Joint : Behaviour
         }
     }
 
-    /// <summary>The body held: the one on this object.</summary>
-    public Rigidbody? Body => GetComponent<Rigidbody>();
+    [NonSerialized]
+    private Rigidbody? _body;
+
+    /// <summary>The body held: the one on this object (looked up once, again only after it is destroyed).</summary>
+    public Rigidbody? Body
+    {
+        get
+        {
+            if (_body is null || _body.IsDestroyed)
+            {
+                _body = GetComponent<Rigidbody>();
+            }
+
+            return _body;
+        }
+    }
+
+    /// <summary>Whether the body on this object is there and dynamic: only then does the joint hold it.</summary>
+    internal bool HoldsDynamicBody
+    {
+        get
+        {
+            Rigidbody? body = Body;
+            return body is not null && !body.IsKinematic;
+        }
+    }
 
     internal int SolvedStamp { get; set; }
 

@@ -23,9 +23,9 @@ public static partial class Physics
             Joints[i].TakeHold();
         }
 
-        for (int i = 0; i < Bodies.Count; i++)
+        for (int i = 0; i < DynamicBodies.Count; i++)
         {
-            Bodies[i].Integrate(dt, s_groundHeight, s_groundFriction, s_groundBounciness);
+            DynamicBodies[i].Integrate(dt, s_groundHeight, s_groundFriction, s_groundBounciness);
         }
 
         for (int i = 0; i < Joints.Count; i++)
@@ -43,6 +43,15 @@ public static partial class Physics
 
         // Marked before its connected body's joint is solved, so a loop of joints cannot recurse forever.
         joint.SolvedStamp = s_stepStamp;
+
+        // A joint on a kinematic body holds nothing and moves nothing, whatever its connected body does:
+        // it only lets go of its hold, and costs no lookup of the joints above it.
+        if (!joint.HoldsDynamicBody)
+        {
+            joint.Apply();
+            return;
+        }
+
         Rigidbody? connected = joint.ConnectedBody;
         if (connected != null && depth < MaxJointChain)
         {

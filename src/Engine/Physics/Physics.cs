@@ -19,7 +19,8 @@ public static partial class Physics
     public const int DefaultRaycastLayers = ~(1 << 2);
 
     internal static readonly LiveList<Collider> Colliders = new();
-    internal static readonly LiveList<Rigidbody> Bodies = new();
+    /// <summary>The enabled bodies that are not kinematic, in creation order: the ones a step moves.</summary>
+    internal static readonly LiveList<Rigidbody> DynamicBodies = new();
     internal static readonly LiveList<Joint> Joints = new();
 
     private static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);

@@ -50,6 +50,10 @@ public sealed partial class Rigidbody : Behaviour
     [NonSerialized]
     private Vector3 _angularAcceleration;
 
+    /// <summary>Between OnEnable and OnDisable: only then may the body be in the world's list of simulated bodies.</summary>
+    [NonSerialized]
+    private bool _live;
+
     /// <summary>Kilograms; must be positive (other values are ignored with a warning).</summary>
     public float Mass
     {
@@ -97,6 +101,7 @@ public sealed partial class Rigidbody : Behaviour
             }
 
             _isKinematic = value;
+            Register();
         }
     }
 
@@ -224,11 +229,32 @@ public sealed partial class Rigidbody : Behaviour
 
     public void MoveRotation(Quaternion rotation) => Rotation = rotation;
 
-    protected override void OnEnable() => Physics.Bodies.Add(this);
+    protected override void OnEnable()
+    {
+        _live = true;
+        Register();
+    }
 
     protected override void OnDisable()
     {
-        Physics.Bodies.Remove(this);
+        _live = false;
+        Register();
         ClearForces();
+    }
+
+    /// <summary>
+    /// Only live dynamic bodies are stepped: a kinematic one (a ragdoll part riding the animation) costs the
+    /// simulation nothing until it turns dynamic.
+    /// </summary>
+    private void Register()
+    {
+        if (_live && !_isKinematic)
+        {
+            Physics.DynamicBodies.Add(this);
+        }
+        else
+        {
+            Physics.DynamicBodies.Remove(this);
+        }
     }
 }

@@ -217,6 +217,31 @@ public sealed class AnimatorTests : EngineTestBase
         Approx.Equal(new Vector3(2f, 2f, 2f), arm.Transform.LocalScale);
     }
 
+    [Fact]
+    public void ARotationThatChangesEveryFrameIsWrittenEveryFrameOnTopOfTheCodesOwnTurns()
+    {
+        AnimatorController c = DataAsset.Create<AnimatorController>();
+        c.AddBool("rest");
+        c.AddState("swing", length: 1f).AddChannel(ClipProperty.Rotation, ClipWave.Sine, new Vector3(30f, 0f, 0f), "arm");
+        c.AddState("still");
+        c.AddTransition("swing", "still").When("rest", AnimatorConditionMode.If);
+        Animator animator = Make(c);
+        SceneObject arm = animator.SceneObject.CreateChild("arm");
+
+        // The code turns the arm a degree about Y before every frame; the swing rides on whatever it left.
+        for (int frame = 1; frame <= 20; frame++)
+        {
+            arm.Transform.LocalRotation = Rotations.Euler(0f, 1f, 0f) * arm.Transform.LocalRotation;
+            AdvanceFrames(1);
+            float swing = 30f * MathF.Sin(2f * MathF.PI * frame / 60f);
+            Approx.Equal(Rotations.Euler(0f, frame, 0f) * Rotations.Euler(swing, 0f, 0f), arm.Transform.LocalRotation, 1e-4f);
+        }
+
+        animator.SetBool("rest", true);
+        AdvanceFrames(1);
+        Approx.Equal(Rotations.Euler(0f, 20f, 0f), arm.Transform.LocalRotation, 1e-4f);
+    }
+
     [Theory]
     [InlineData(ClipWave.Constant, 0.3f, 1f)]
     [InlineData(ClipWave.Sine, 0.25f, 1f)]

@@ -85,4 +85,32 @@ public sealed class FixedJointTests : EngineTestBase
         Approx.Equal(new Vector3(0.2f, 1f, 0f), arm.Position);
         Approx.Equal(new Vector3(0.2f, 2f, 0f), hand.Position);
     }
+    [Fact]
+    public void ADynamicBodyHeldToAKinematicOneFollowsItWhileTheKinematicOnesOwnJointHoldsNothing()
+    {
+        Rigidbody root = Body("root", Vector3.Zero);
+        root.UseGravity = false;
+        Rigidbody arm = Body("arm", new Vector3(0f, 1f, 0f));
+        arm.IsKinematic = true;
+        Rigidbody hand = Body("hand", new Vector3(0f, 2f, 0f));
+        hand.SceneObject.AddComponent<FixedJoint>().ConnectedBody = arm;
+        arm.SceneObject.AddComponent<FixedJoint>().ConnectedBody = root;
+        AdvanceFrames(1, Step);
+
+        // The arm is led by its transform, not by its joint: the root's push leaves it where the code puts it.
+        root.AddForce(new Vector3(10f, 0f, 0f), ForceMode.VelocityChange);
+        arm.Transform.Position = new Vector3(-3f, 1f, 0f);
+        AdvanceFrames(2, Step);
+
+        Approx.Equal(new Vector3(-3f, 1f, 0f), arm.Position);
+        Approx.Equal(new Vector3(-3f, 2f, 0f), hand.Position);
+        Approx.Equal(new Vector3(0.4f, 0f, 0f), root.Position);
+
+        // Made dynamic, the arm takes its hold on the root where it is now and goes with it from then on.
+        arm.IsKinematic = false;
+        arm.UseGravity = false;
+        AdvanceFrames(5, Step);
+        Approx.Equal(root.Position + new Vector3(-3.4f, 1f, 0f), arm.Position);
+        Approx.Equal(arm.Position + Vector3.UnitY, hand.Position);
+    }
 }

@@ -79,6 +79,33 @@ public sealed class RigidbodyTests : EngineTestBase
         Assert.Equal(Vector3.Zero, body.Velocity);
     }
 
+    public static TheoryData<string, Action<Rigidbody>, bool> Switches => new()
+    {
+        { "dynamic", _ => { }, true },
+        { "made kinematic", b => b.IsKinematic = true, false },
+        { "kinematic, then dynamic again", b => { b.IsKinematic = true; b.IsKinematic = false; }, true },
+        { "disabled", b => b.Enabled = false, false },
+        { "disabled, then enabled", b => { b.Enabled = false; b.Enabled = true; }, true },
+        { "made kinematic while disabled, then enabled", b => { b.Enabled = false; b.IsKinematic = true; b.Enabled = true; }, false },
+        { "made dynamic while disabled, then enabled", b => { b.IsKinematic = true; b.Enabled = false; b.IsKinematic = false; b.Enabled = true; }, true },
+        { "object deactivated", b => b.SceneObject.SetActive(false), false },
+        { "object deactivated and made dynamic, then activated", b => { b.IsKinematic = true; b.SceneObject.SetActive(false); b.IsKinematic = false; b.SceneObject.SetActive(true); }, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void OnlyAnEnabledDynamicBodyIsStepped(string caseName, Action<Rigidbody> act, bool falls)
+    {
+        Rigidbody body = Body(new Vector3(0f, 10f, 0f));
+        AdvanceFrames(2, Step);
+        float before = body.Position.Y;
+
+        act(body);
+        AdvanceFrames(5, Step);
+
+        Assert.True(falls == body.Position.Y < before - 0.01f, $"{caseName}: at {body.Position.Y}, from {before}");
+    }
+
     [Fact]
     public void ABodyLandsOnTheGroundAndComesToRest()
     {
