@@ -165,14 +165,13 @@ public sealed partial class DrawListTests : IDisposable
         using HostProcess host = HostProcess.Run(Demo("--frames", "30", "--record-draw-list", file, "--record-frame", "10"), Timeout);
 
         Assert.True(host.ExitCode == 0, host.Output);
-        // Fixed steps follow the real clock, so a presented frame may take several: the first frame at or after 10.
-        string saved = Assert.Single(host.Lines, l => l.Contains("[Host] Draw list of frame ", StringComparison.Ordinal));
-        Match frame = SavedFrame().Match(saved);
-        Assert.True(frame.Success && frame.Groups[2].Value == file, saved);
-        int recorded = int.Parse(frame.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(recorded, 10, 30);
         DrawList list = DrawListReader.ReadFile(file);
-        Assert.Equal((540, 960, (int)WindowHost.WindowFlags, recorded), (list.Width, list.Height, list.Flags, list.Frame));
+
+        // Taken at the first presented frame at or past frame 10: with a fixed step on the real clock, a slow
+        // first frame (a loaded machine) is followed by several engine frames in one presented frame.
+        Assert.InRange(list.Frame, 10, 30);
+        Assert.Contains(host.Lines, l => l.Contains($"[Host] Draw list of frame {list.Frame} saved to " + file, StringComparison.Ordinal));
+        Assert.Equal((540, 960, (int)WindowHost.WindowFlags), (list.Width, list.Height, list.Flags));
         // The demo draws every kind of thing: lit meshes (with the lit shader's sources), a skinned mesh
         // updated before it is drawn, textured quads, text from the font atlas, lines, particles.
         Assert.True(list.Count(DrawOp.DrawMesh) >= 3, "fewer than 3 meshes");
@@ -337,9 +336,6 @@ public sealed partial class DrawListTests : IDisposable
 
         return vertices;
     }
-
-    [GeneratedRegex(@"Draw list of frame (\d+) saved to (.+?): ")]
-    private static partial Regex SavedFrame();
 
     [GeneratedRegex(@"state changes (\d+)")]
     private static partial Regex StateChanges();
