@@ -9,7 +9,9 @@ namespace Game.Bench.AutoPlay;
 /// A quick look at where a frame of the benchmark level allocates: a probe at the end of every frame
 /// phase reads the thread's allocated bytes, so each row is what the phase (and the lifecycle steps
 /// before it) allocated, per frame on average. Also counts garbage collections and frames per second
-/// over the run, and lists the types the runtime's allocation samples name most. Run with <c>dotnet run -c Release --project bench/Game.Bench -- --alloc-probe [frames]</c>.
+/// over the run, and lists the types the runtime's allocation samples name most. Run with
+/// <c>dotnet run -c Release --project bench/Game.Bench -- --alloc-probe [frames] [heavy enemies]</c>: with a
+/// third argument the heavy level with that many enemies is probed instead of the six-enemy level.
 /// </summary>
 public static class AllocationProbe
 {
@@ -40,7 +42,10 @@ public static class AllocationProbe
         EngineLoop.Reset();
         App.PersistentDataPath = folder;
         const float frame = BenchFrames.Seconds;
-        (_, AutoPlayer player) = BenchLevels.Start(BenchLevels.FullGridSixEnemies(), seed: 11, frame, warmUpFrames: 1200);
+        LevelDefinition level = args.Length > 2 && int.TryParse(args[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int enemies) && enemies > 0
+            ? BenchLevels.HeavyGrid(enemies)
+            : BenchLevels.FullGridSixEnemies();
+        (_, AutoPlayer player) = BenchLevels.Start(level, seed: 11, frame, warmUpFrames: 1800);
 
         // First the same number of frames bare, for the frame rate without the probes' own cost.
         int bareChains = player.ChainsCompleted;

@@ -30,7 +30,7 @@ public static class LevelBuild
         content.Level = level;
         content.LevelIndex = levelIndex;
 
-        SceneObject tracer = content.Own(PlayerContent.TracerTemplate());
+        SceneObject tracer = content.Pool(content.Own(PlayerContent.TracerTemplate()));
         content.Player = PlayerContent.Build(level, root.Transform, tracer, o => content.Own(o));
         MeshBuild.Part(root, "Ground", Engine.Rendering.PrimitiveMesh.Plane, new Vector3(0f, 0f, 12f), GroundScale, GroundColor);
         // The lane the enemies walk down, lit: lighter than the field around it, as if under the sun.
@@ -39,7 +39,8 @@ public static class LevelBuild
         (Camera gridCamera, _) = GridContent.BuildCameras(root);
         content.GridCanvas = BuildCanvas(root, "GridCanvas", GridSortingOrder, gridCamera);
         SceneObject cell = content.Own(GridContent.CellTemplate(level._tileSize));
-        SceneObject tile = content.Own(GridContent.TileTemplate(level._tileSize));
+        SceneObject tile = content.Pool(content.Own(GridContent.TileTemplate(level._tileSize)));
+        PoolBullets(content);
         LevelGridData? gridData = null;
         if (level._forcedTile.Length > 0)
         {
@@ -88,6 +89,24 @@ public static class LevelBuild
         return canvas;
     }
 
+    /// <summary>The gun's visible bullets come from the catalogue's templates; the level pools their copies.</summary>
+    private static void PoolBullets(LevelContent content)
+    {
+        // Only a catalogue already there: looking one up must not make an empty one.
+        if (!AmmoManager.HasInstance)
+        {
+            return;
+        }
+
+        foreach (AmmoData data in AmmoManager.Instance._ammoDatas)
+        {
+            if (data is not null && data._prefab)
+            {
+                content.Pool(data._prefab!);
+            }
+        }
+    }
+
     private static LevelWave BuildWaves(LevelDefinition level, SceneObject root, LevelContent content)
     {
         SceneObject wavesObject = root.CreateChild("Waves");
@@ -109,7 +128,7 @@ public static class LevelBuild
 
         var templates = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
         Engine.Animation.AnimatorController controller = content.Own(GameAnimators.Enemy());
-        SceneObject damageNumber = content.Own(DamageNumberContent.BuildTemplate());
+        SceneObject damageNumber = content.Pool(content.Own(DamageNumberContent.BuildTemplate()));
         var waves = new Wave[level.waves.Length];
         for (int w = 0; w < waves.Length; w++)
         {

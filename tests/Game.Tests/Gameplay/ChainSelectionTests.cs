@@ -65,8 +65,8 @@ public sealed class ChainSelectionTests
         Assert.Same(rig.Tile(0, 1), rig.Player.CurrentAmmoTile);
         Assert.Equal(2, rig.Gun.MagazineCount);
         Assert.Equal(2, rig.Gun.VisibleBullets.Count);
-        Assert.False(third);
-        Assert.False(fourth);
+        Assert.True(GameplayRig.IsOutOfPlay(third));
+        Assert.True(GameplayRig.IsOutOfPlay(fourth));
         Assert.Equal(new[] { rig.Tile(0, 0).Transform.Position, rig.Tile(0, 1).Transform.Position }, events.LastChain.Positions);
         Assert.Equal(rig.Tile(0, 1).Transform.Position, rig.Grid._renderer!.GetPosition(1));
     }

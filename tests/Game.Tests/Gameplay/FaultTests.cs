@@ -26,22 +26,23 @@ public sealed class FaultTests
         var events = new PlayerEvents(rig.Player);
         (int, int)[] fired = LeftSnake(12);
         var firedTiles = fired.Select(c => rig.Tile(c.Item1, c.Item2)).ToList();
+        var burst = new LeftPlay<AmmoTile>(firedTiles);
 
         rig.Chain(fired).Release();
         // The gun gives up after six chambers (0.6 s) while the burst (1.2 s) is still running: a press
         // then picks nothing, neither a tile waiting for its burst nor any other.
-        Assert.True(rig.AdvanceUntil(() => events.EndShooting == 1, 2f));
+        Assert.True(rig.AdvanceUntil(burst.Until(() => events.EndShooting == 1), 2f));
         Assert.Contains(firedTiles, t => t && rig.Grid.GetCell((int)t.GetGridPos().X, (int)t.GetGridPos().Y)!.HasBullet);
         rig.PressOn(4, 4).DragTo(3, 4).Release();
         Assert.Empty(rig.Player.AmmoList);
         Assert.Equal(0, rig.Gun.MagazineCount);
 
-        Assert.True(rig.AdvanceUntil(() => rig.Player.CanTouch, 3f));
+        Assert.True(rig.AdvanceUntil(burst.Until(() => rig.Player.CanTouch), 3f));
         AmmoTile pressed = rig.Tile(4, 4);
         rig.PressOn(4, 4);
         Assert.Equal(new[] { pressed }, rig.Player.AmmoList);
         Assert.Equal(1, rig.Gun.MagazineCount);
-        Assert.All(firedTiles, t => Assert.False(t));
+        Assert.Empty(burst.Left);
         Assert.Equal(1, events.AllTilesRemoved);
 
         rig.Seconds(1.5f);
@@ -79,13 +80,14 @@ public sealed class FaultTests
         var events = new PlayerEvents(rig.Player);
         (int, int)[] fired = TestLevels.Snake(12);
         var firedTiles = fired.Select(c => rig.Tile(c.Item1, c.Item2)).ToList();
+        var burst = new LeftPlay<AmmoTile>(firedTiles);
 
         rig.Chain(fired).Release();
-        Assert.True(rig.AdvanceUntil(() => rig.Waves.CurrentWave == 1, 1f));
+        Assert.True(rig.AdvanceUntil(burst.Until(() => rig.Waves.CurrentWave == 1), 1f));
         Assert.Contains(firedTiles, t => t && t.IsSpent && rig.Grid.GetCell((int)t.GetGridPos().X, (int)t.GetGridPos().Y)!.HasBullet);
 
-        rig.Seconds(1.5f);
-        Assert.All(firedTiles, t => Assert.False(t));
+        rig.AdvanceUntil(burst.Until(() => false), 1.5f);
+        Assert.Empty(burst.Left);
         Assert.Equal(1, events.AllTilesRemoved);
     }
 

@@ -211,6 +211,80 @@ public sealed class ObjectPoolerTests : GameTestBase
     }
 
     [Fact]
+    public void A_pool_made_under_an_owner_keeps_its_holder_and_instances_in_the_owner_s_hierarchy()
+    {
+        var level = new SceneObject("level");
+
+        ObjectPooler.CreatePool(_template, level.Transform);
+        ObjectPooler.CreatePool(_template, new SceneObject("elsewhere").Transform);
+        SceneObject flying = ObjectPooler.Instantiate(_template, new Vector3(4, 5, 6), Quaternion.Identity);
+
+        SceneObject holder = ObjectPooler.PoolHolder(_template)!;
+        Assert.Same(level.Transform, holder.Transform.Parent);
+        Assert.Same(level.Scene, flying.Scene);
+        Assert.Same(holder.Transform, flying.Transform.Parent);
+        Assert.Equal(new Vector3(4, 5, 6), flying.Transform.Position);
+        Assert.True(ObjectPooler.IsPoolInstance(flying));
+        Assert.True(ObjectPooler.HasPool(_template));
+
+        ObjectPooler.Destroy(flying);
+        Assert.Same(holder.Transform, flying.Transform.Parent);
+        Assert.Equal((1, 0), (ObjectPooler.PooledCount(_template), ObjectPooler.InUseCount(_template)));
+    }
+
+    [Fact]
+    public void Destroying_an_owned_pool_takes_every_instance_with_it_and_the_pooler_forgets_them()
+    {
+        var level = new SceneObject("level");
+        var field = new SceneObject("field");
+        ObjectPooler.CreatePool(_template, level.Transform);
+        SceneObject waiting = ObjectPooler.Instantiate(_template);
+        SceneObject flying = ObjectPooler.Instantiate(_template);
+        SceneObject elsewhere = ObjectPooler.Instantiate(_template, field.Transform);
+        ObjectPooler.Destroy(waiting);
+        ObjectPooler.Destroy(flying, 0.5f);
+
+        ObjectPooler.DestroyPool(_template);
+        Step();
+
+        Assert.False(waiting);
+        Assert.False(flying);
+        Assert.False(elsewhere);
+        Assert.True(level);
+        Assert.Equal(0, level.Transform.ChildCount);
+        Assert.False(ObjectPooler.HasPool(_template));
+        Assert.False(ObjectPooler.IsPoolInstance(waiting) || ObjectPooler.IsPoolInstance(flying) || ObjectPooler.IsPoolInstance(elsewhere));
+        ObjectPooler.DestroyPool(_template);
+
+        // A later hand-out starts a new pool (under the pooler, as no owner was given again).
+        SceneObject next = ObjectPooler.Instantiate(_template);
+        Assert.Same(ObjectPooler.Instance.Transform, ObjectPooler.PoolHolder(_template)!.Transform.Parent);
+        Assert.Equal("[1] Bullet", ObjectPooler.PoolHolder(_template)!.Name);
+        Assert.True(next.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void An_owned_pool_whose_owner_died_first_is_ended_quietly_and_never_hands_out_a_dead_copy()
+    {
+        var level = new SceneObject("level");
+        ObjectPooler.CreatePool(_template, level.Transform);
+        SceneObject old = ObjectPooler.Instantiate(_template);
+        ObjectPooler.Destroy(ObjectPooler.Instantiate(_template));
+        EngineObject.DestroyImmediate(level);
+        using LogCapture logs = Log.Capture();
+
+        SceneObject fresh = ObjectPooler.Instantiate(_template);
+
+        Assert.True(fresh);
+        Assert.NotSame(old, fresh);
+        Assert.Equal((0, 1), (ObjectPooler.PooledCount(_template), ObjectPooler.InUseCount(_template)));
+        Assert.False(ObjectPooler.IsPoolInstance(old));
+        ObjectPooler.Destroy(fresh);
+        ObjectPooler.DestroyPool(_template);
+        Assert.Empty(logs.Entries);
+    }
+
+    [Fact]
     public void Instances_that_died_with_their_parent_are_forgotten_before_the_pool_grows()
     {
         var level = new SceneObject("level");

@@ -8,7 +8,8 @@ using Engine.UI;
 /// <summary>
 /// The floating damage number of one hit. The enemy creates it one unit above itself and calls
 /// <see cref="Init"/> at once; the number scatters a little, holds for half a second, then drifts by
-/// <see cref="MoveValue"/> while it fades out, and destroys itself when the fade ends.
+/// <see cref="MoveValue"/> while it fades out, and destroys itself when the fade ends (a number the
+/// level's pool handed out goes back to it instead, and is reset so that its next hit starts as a fresh one).
 /// <para>
 /// The number of an effective hit (the bullet of the enemy's element, in <see cref="GunRules.GoodHitColor"/>)
 /// is drawn <see cref="EffectiveScale"/> times larger. A fast magazine puts several numbers over one enemy
@@ -30,6 +31,12 @@ public class DamageFeedback : Behaviour, IDamageNumber
     // The numbers on screen now, so that a new one can keep clear of them.
     private static readonly List<DamageFeedback> s_shown = new();
     private static readonly List<(Vector3 Position, float Scale)> s_others = new();
+
+    // Every number holds for the same time; the routine's wait is read when yielded, so one serves all.
+    private static readonly WaitForSeconds s_hold = new(HoldTime);
+
+    // The texts of the damages a hit deals, made once rather than on every hit.
+    private static readonly string[] s_values = MakeValueTexts(200);
 
     static DamageFeedback()
     {
@@ -62,6 +69,18 @@ public class DamageFeedback : Behaviour, IDamageNumber
     private Vector3 posBuffer;
     private Vector3 newPos;
 
+    // The group's alpha as made, restored when a reused number is given back.
+    private float _restAlpha = 1f;
+    private Tween? _drift;
+    private Tween? _fade;
+
+    // Made once per number, so that a reused number's drift and fade allocate no delegates.
+    private Func<Vector3>? _getPosition;
+    private Action<Vector3>? _setPosition;
+    private Func<float>? _getAlpha;
+    private Action<float>? _setAlpha;
+    private Action? _gone;
+
     public Text? Hit => _hit;
 
     public CanvasGroup? CanvasGroup => _canvas;
@@ -82,7 +101,7 @@ public class DamageFeedback : Behaviour, IDamageNumber
     {
         if (_hit != null)
         {
-            _hit.Value = _value.ToString(CultureInfo.InvariantCulture);
+            _hit.Value = (uint)_value < (uint)s_values.Length ? s_values[_value] : _value.ToString(CultureInfo.InvariantCulture);
             _hit.Color = color;
         }
         else
@@ -95,6 +114,7 @@ public class DamageFeedback : Behaviour, IDamageNumber
         posBuffer = new Vector3(Rand.Range(-_ClampVector3.X, _ClampVector3.X), Rand.Range(-_ClampVector3.Y, _ClampVector3.Y), 0f);
         newPos = Transform.Position - posBuffer;
 
+        Scale = 1f;
         if (color == GunRules.GoodHitColor)
         {
             Scale = EffectiveScale;
@@ -113,6 +133,31 @@ public class DamageFeedback : Behaviour, IDamageNumber
         s_shown.Add(this);
     }
 
+    protected override void Awake()
+    {
+        if (_canvas != null)
+        {
+            _restAlpha = _canvas.Alpha;
+        }
+    }
+
+    /// <summary>
+    /// Given back to its pool (or destroyed): off the screen's list, its drift and fade stopped, its group
+    /// as made. The routine ends with the deactivation; the scale and placement come from the template at the
+    /// next hand-out, the text, colour and scatter from the next <see cref="Init"/>.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        s_shown.Remove(this);
+        KillTween(ref _drift);
+        KillTween(ref _fade);
+        Scale = 1f;
+        if (_canvas != null)
+        {
+            _canvas.Alpha = _restAlpha;
+        }
+    }
+
     protected override void OnDestroy() => s_shown.Remove(this);
 
     /// <summary>What the editor sets on the damage-number template.</summary>
@@ -128,20 +173,46 @@ public class DamageFeedback : Behaviour, IDamageNumber
 
     private IEnumerator Timer()
     {
-        yield return new WaitForSeconds(HoldTime);
+        yield return s_hold;
 
-        Transform.DoMove(newPos + _moveValue, _animTime).SetEase(Ease.OutQuad);
+        Transform transform = Transform;
+        _getPosition ??= () => transform.Position;
+        _setPosition ??= v => transform.Position = v;
+        _gone ??= () => LevelPools.Give(SceneObject);
+        _drift = Tween.To(_getPosition, _setPosition, newPos + _moveValue, _animTime).SetEase(Ease.OutQuad).SetTarget(transform);
         if (_canvas != null)
         {
             CanvasGroup group = _canvas;
-            Tween.To(() => group.Alpha, a => group.Alpha = a, 0f, _alphaTime)
+            _getAlpha ??= () => group.Alpha;
+            _setAlpha ??= a => group.Alpha = a;
+            _fade = Tween.To(_getAlpha, _setAlpha, 0f, _alphaTime)
                 .SetEase(Ease.InExpo)
                 .SetTarget(group)
-                .OnComplete(() => Destroy(SceneObject));
+                .OnComplete(_gone);
         }
         else
         {
-            Destroy(SceneObject, _alphaTime);
+            LevelPools.Give(SceneObject, _alphaTime);
         }
+    }
+
+    private static void KillTween(ref Tween? tween)
+    {
+        if (tween is not null)
+        {
+            tween.Kill();
+            tween = null;
+        }
+    }
+
+    private static string[] MakeValueTexts(int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++)
+        {
+            texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return texts;
     }
 }

@@ -6,7 +6,8 @@ using Engine.UI;
 
 /// <summary>
 /// One ammunition tile of the grid. Its template wires a press on it to <see cref="PointerDown"/> and a
-/// pointer entering it to <see cref="MouseOver"/>; a locked (block) tile ignores both.
+/// pointer entering it to <see cref="MouseOver"/>; a locked (block) tile ignores both. A tile the level's pool
+/// hands out again is reset when it is given back, so that it starts its next cell as a fresh one.
 /// </summary>
 public sealed class AmmoTile : Behaviour, IChainTile
 {
@@ -43,6 +44,17 @@ public sealed class AmmoTile : Behaviour, IChainTile
 
     /// <summary>The slide into the tile's cell under way, if any.</summary>
     private Tween? _slide;
+
+    /// <summary>A refill's drop and landing squash, if under way.</summary>
+    private Tween? _land;
+
+    /// <summary>The burst's shrink, once the tile is fired.</summary>
+    private Tween? _shrink;
+
+    // Made once per tile, so that a reused tile's burst allocates no delegates.
+    private Func<Vector3>? _getScale;
+    private Action<Vector3>? _setScale;
+    private Action? _gone;
 
     /// <summary>The face's resting colour, a shade of the element's (<see cref="TileLook.Face"/>); a selected face leans to the element's own.</summary>
     private Color? _faceColor;
@@ -229,6 +241,46 @@ public sealed class AmmoTile : Behaviour, IChainTile
     /// <summary>The tile is sliding into its cell (a fall or a refill drop) until <paramref name="slide"/> ends.</summary>
     internal void SlideWith(Tween slide) => _slide = slide;
 
+    /// <summary>The tile drops into its cell and squashes as it lands until <paramref name="landing"/> ends.</summary>
+    internal void LandWith(Tween landing) => _land = landing;
+
+    /// <summary>
+    /// The burst: the tile shrinks to nothing over <paramref name="duration"/> seconds and is then gone (given
+    /// back to the level's pool, or destroyed when no pool made it).
+    /// </summary>
+    internal void ShrinkAway(float duration)
+    {
+        StopScaleAnimation();
+        Transform transform = Transform;
+        _getScale ??= () => transform.LocalScale;
+        _setScale ??= v => transform.LocalScale = v;
+        _gone ??= () => LevelPools.Give(SceneObject);
+        _shrink = Tween.To(_getScale, _setScale, Vector3.Zero, duration).SetEase(Ease.InBack).SetTarget(transform).OnComplete(_gone);
+    }
+
+    /// <summary>
+    /// Given back (or destroyed): every tween of the tile stopped and every flag a cell or a chain set on it
+    /// cleared. The element, the colours and the sprite come anew from the next <see cref="Init"/>, the scale
+    /// and placement from the template at the next hand-out.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        StopScaleAnimation();
+        Stop(ref _slide);
+        Stop(ref _land);
+        Stop(ref _shrink);
+        _lock = false;
+        _spent = false;
+        _fixed = false;
+        _resting = false;
+        _currentTile = null;
+        _faceColor = null;
+        if (_selectedParticles)
+        {
+            _selectedParticles.Stop();
+        }
+    }
+
     /// <summary>The tile was placed from the level's fixed tiles.</summary>
     internal void MarkFixed() => _fixed = true;
 
@@ -242,6 +294,15 @@ public sealed class AmmoTile : Behaviour, IChainTile
         {
             _mySequence.Kill();
             _mySequence = null;
+        }
+    }
+
+    private static void Stop(ref Tween? tween)
+    {
+        if (tween is not null)
+        {
+            tween.Kill();
+            tween = null;
         }
     }
 

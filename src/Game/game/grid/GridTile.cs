@@ -60,9 +60,9 @@ public sealed class GridTile : Behaviour
     {
         _currentAmmoTile = current;
         current.Init(_gridPos, this, forced, type, newAmmo: false);
-        Tween.Sequence()
+        current.LandWith(Tween.Sequence()
             .Append(SlideIn(current))
-            .Append(current.Transform.DoPunchScale(new Vector3(0f, -0.2f, 0f), LandPunchDuration, 1, 0f).SetEase(Ease.InOutElastic));
+            .Append(current.Transform.DoPunchScale(new Vector3(0f, -0.2f, 0f), LandPunchDuration, 1, 0f).SetEase(Ease.InOutElastic)));
         HasBullet = true;
     }
 
@@ -90,7 +90,7 @@ public sealed class GridTile : Behaviour
         return slide;
     }
 
-    /// <summary>Bursts the cell's tile: the cell is empty at once; the tile shrinks away and is destroyed.</summary>
+    /// <summary>Bursts the cell's tile: the cell is empty at once; the tile shrinks away and is gone.</summary>
     public void RemoveTitle()
     {
         AmmoTile? tile = _currentAmmoTile;
@@ -106,9 +106,7 @@ public sealed class GridTile : Behaviour
 
         if (tile)
         {
-            tile.StopScaleAnimation();
-            SceneObject tileObject = tile.SceneObject;
-            tile.Transform.DoScale(Vector3.Zero, BurstDuration).SetEase(Ease.InBack).OnComplete(() => Destroy(tileObject));
+            tile.ShrinkAway(BurstDuration);
         }
 
         HasBullet = false;

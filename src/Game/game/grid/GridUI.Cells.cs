@@ -40,7 +40,7 @@ public sealed partial class GridUI
                 return;
             }
 
-            tile.SceneObject.Name = string.Format("ammoTile_{0}_{1}", toRow, column);
+            tile.SceneObject.Name = _grid.TileName(toRow, column);
             GridTile? to = _grid._gridTileElements[toRow, column];
             if (to)
             {

@@ -36,6 +36,9 @@ public sealed partial class GridUI : Behaviour
     public bool _redealWhenStuck = true;
 
     private GridTile?[,] _gridTileElements = new GridTile?[0, 0];
+
+    // "ammoTile_row_column" for each cell, made once: tiles are named after their cell whenever they move.
+    private string?[,] _tileNames = new string?[0, 0];
     private AmmoTile?[,] _ammoElements = new AmmoTile?[0, 0];
     private Cells? _cells;
 
@@ -64,6 +67,7 @@ public sealed partial class GridUI : Behaviour
         int columns = Math.Max(0, _gridHeight);
         _gridTileElements = new GridTile?[rows, columns];
         _ammoElements = new AmmoTile?[rows, columns];
+        _tileNames = new string?[rows, columns];
         _cells = new Cells(this);
 
         _player = PlayerCharacter.Instance;
@@ -211,7 +215,7 @@ public sealed partial class GridUI : Behaviour
                     continue;
                 }
 
-                SceneObject tileObject = Instantiate(_ammoTile!, _ammoGridPos);
+                SceneObject tileObject = LevelPools.Take(_ammoTile!, _ammoGridPos);
                 AmmoTile? tile = tileObject.GetComponent<AmmoTile>();
                 if (!tile)
                 {
@@ -249,9 +253,20 @@ public sealed partial class GridUI : Behaviour
                 }
 
                 _ammoElements[i, j] = tile;
-                tileObject.Name = string.Format("ammoTile_{0}_{1}", i, j);
+                tileObject.Name = TileName(i, j);
             }
         }
+    }
+
+    /// <summary>The name a tile takes in the cell at <paramref name="row"/>, <paramref name="column"/>.</summary>
+    private string TileName(int row, int column)
+    {
+        if (row >= _tileNames.GetLength(0) || column >= _tileNames.GetLength(1))
+        {
+            return string.Format("ammoTile_{0}_{1}", row, column);
+        }
+
+        return _tileNames[row, column] ??= string.Format("ammoTile_{0}_{1}", row, column);
     }
 
     private void UpdateGrid()

@@ -37,7 +37,7 @@ public sealed partial class Gun
 
         if (_bulletTrail && _barrel)
         {
-            Instantiate(_bulletTrail!, _barrel.Position, _barrel.Rotation);
+            LevelPools.Take(_bulletTrail!, _barrel.Position, _barrel.Rotation);
         }
 
         AudioManager.Play(good ? SoundEffect.EffectiveHit : SoundEffect.Hit);

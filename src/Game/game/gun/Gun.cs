@@ -157,7 +157,7 @@ public sealed partial class Gun : Behaviour
             return;
         }
 
-        SceneObject bullet = Instantiate(prefab!, wait.Position, wait.Rotation);
+        SceneObject bullet = LevelPools.Take(prefab!, wait.Position, wait.Rotation);
         bullet.Transform.SetParent(chamber, true);
         _bulletList.Add(bullet);
     }
@@ -170,7 +170,7 @@ public sealed partial class Gun : Behaviour
         {
             SceneObject bullet = _bulletList[placeInlist];
             _bulletList.RemoveAt(placeInlist);
-            Destroy(bullet);
+            LevelPools.Give(bullet);
         }
     }
 
@@ -179,7 +179,7 @@ public sealed partial class Gun : Behaviour
     {
         for (int i = 0; i < _bulletList.Count; i++)
         {
-            Destroy(_bulletList[i]);
+            LevelPools.Give(_bulletList[i]);
         }
 
         _bulletList.Clear();

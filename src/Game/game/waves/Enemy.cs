@@ -103,7 +103,7 @@ public sealed class Enemy : Behaviour, ITargetable
 
         if (_feedback)
         {
-            SceneObject number = Instantiate(_feedback, Transform.Position + new Vector3(0f, 1f, 0f), Quaternion.Identity);
+            SceneObject number = LevelPools.Take(_feedback!, Transform.Position + new Vector3(0f, 1f, 0f), Quaternion.Identity);
             if (number.TryGetComponent(out IDamageNumber? damageNumber))
             {
                 damageNumber.Init(damage, color);

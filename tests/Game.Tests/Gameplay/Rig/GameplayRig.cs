@@ -14,7 +14,8 @@ public sealed class GameplayRig
     /// <summary>An exact binary fraction, so sums of frames are exact.</summary>
     public const float Frame = TestFrames.Exact;
 
-    public GameplayRig(LevelDefinition level, int levelToLoad = 2, int seed = 1234, bool startPlaying = true)
+    /// <param name="pooled">False: the level's short-lived objects are made and destroyed one by one instead of reused (the reference a pooled run must match).</param>
+    public GameplayRig(LevelDefinition level, int levelToLoad = 2, int seed = 1234, bool startPlaying = true, bool pooled = true)
     {
         EngineLoop.Reset();
         RecordingDamageNumber.Hits.Clear();
@@ -34,6 +35,14 @@ public sealed class GameplayRig
         States = StateManager.Instance!;
 
         Content = LevelBuild.Build(level, levelToLoad);
+        if (!pooled)
+        {
+            foreach (SceneObject template in Content.PooledTemplates)
+            {
+                TalvixTools.Core.Patterns.ObjectPooler.DestroyPool(template);
+            }
+        }
+
         Step();
         if (startPlaying)
         {
@@ -68,6 +77,9 @@ public sealed class GameplayRig
         Vector3 p = Tile(row, column).Transform.Position;
         return new Vector2(p.X, p.Y);
     }
+
+    /// <summary>Whether <paramref name="obj"/> is out of play now: destroyed, or given back to the level's pool (inactive).</summary>
+    public static bool IsOutOfPlay(SceneObject obj) => !obj || !obj.ActiveInHierarchy;
 
     public GameplayRig Step(int frames = 1)
     {

@@ -61,6 +61,66 @@ public sealed partial class ObjectPooler : Behaviour
     /// <summary>Creates the queue, the in-use list and the holder of <paramref name="template"/>, unless it has them.</summary>
     public static void CreatePool(SceneObject template) => PoolOf(template);
 
+    /// <summary>
+    /// Creates the pool of <paramref name="template"/> with its holder under <paramref name="owner"/> instead of
+    /// under the pooler, unless the template has a pool already. Its instances then live in the owner's scene
+    /// and hierarchy (one handed out without a parent stays under the holder) and go when the owner goes: a
+    /// level that owns its pools takes every copy it made with it when it unloads. Give such a pool up with
+    /// <see cref="DestroyPool"/> when its owner is destroyed.
+    /// </summary>
+    public static void CreatePool(SceneObject template, Transform owner)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentNullException.ThrowIfNull(owner);
+        if (pools.TryGetValue(template, out Pool? pool) && pool.Holder)
+        {
+            return;
+        }
+
+        if (pool is not null)
+        {
+            Forget(pool);
+        }
+
+        pools.Add(template, new Pool(template, owner.SceneObject.CreateChild(template.Name)));
+    }
+
+    /// <summary>
+    /// Ends the pool of <paramref name="template"/>: its holder and every instance it made, waiting or handed out,
+    /// are destroyed (those already gone are skipped), and the pooler forgets them, their pending delayed
+    /// releases and the template. A later hand-out starts a new pool. Nothing happens without a pool.
+    /// </summary>
+    public static void DestroyPool(SceneObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!pools.TryGetValue(template, out Pool? pool))
+        {
+            return;
+        }
+
+        List<SceneObject> users = pool.InUse;
+        for (int i = 0; i < users.Count; i++)
+        {
+            if (users[i])
+            {
+                EngineObject.Destroy(users[i]);
+            }
+        }
+
+        if (pool.Holder)
+        {
+            EngineObject.Destroy(pool.Holder);
+        }
+
+        Forget(pool);
+    }
+
+    /// <summary>Whether <paramref name="template"/> has a pool.</summary>
+    public static bool HasPool(SceneObject template) => template != null && pools.ContainsKey(template);
+
+    /// <summary>Whether a pool made <paramref name="obj"/> (handed out or waiting), so that <see cref="Destroy(SceneObject?)"/> takes it back.</summary>
+    public static bool IsPoolInstance(SceneObject obj) => obj != null && s_members.ContainsKey(obj);
+
     /// <summary>Fills the pool of <paramref name="template"/> with new inactive instances until it holds <paramref name="size"/>.</summary>
     public static void SetPoolSize(SceneObject template, int size)
     {
@@ -195,7 +255,14 @@ public sealed partial class ObjectPooler : Behaviour
     private static Pool PoolOf(SceneObject template)
     {
         ArgumentNullException.ThrowIfNull(template);
-        if (!pools.TryGetValue(template, out Pool? pool))
+        if (pools.TryGetValue(template, out Pool? pool) && !pool.Holder)
+        {
+            // Its holder went with the object it lived under, and every instance with it: start afresh.
+            Forget(pool);
+            pool = null;
+        }
+
+        if (pool is null)
         {
             var holder = new SceneObject(template.Name);
             holder.Transform.SetParent(Instance.Transform, worldPositionStays: false);
@@ -233,6 +300,29 @@ public sealed partial class ObjectPooler : Behaviour
     {
         ArgumentNullException.ThrowIfNull(template);
         return template.SceneObject;
+    }
+
+    // Drops the pool and everything the pooler knew of its instances.
+    private static void Forget(Pool pool)
+    {
+        foreach (SceneObject waiting in pool.Queue)
+        {
+            s_members.Remove(waiting);
+            destroyCoroutineByObject.Remove(waiting);
+        }
+
+        foreach (SceneObject user in pool.InUse)
+        {
+            s_members.Remove(user);
+            destroyCoroutineByObject.Remove(user);
+        }
+
+        pool.Queue.Clear();
+        pool.InUse.Clear();
+        if (pools.TryGetValue(pool.Template, out Pool? current) && ReferenceEquals(current, pool))
+        {
+            pools.Remove(pool.Template);
+        }
     }
 
     private static void ForgetAll()
