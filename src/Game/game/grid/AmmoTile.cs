@@ -159,7 +159,8 @@ public sealed class AmmoTile : Behaviour, IChainTile
         }
         else
         {
-            _mySequence = ScaleTo(Vector3.One, DeselectDuration);
+            // A tile already at rest (every new one) has nothing to tween back.
+            _mySequence = Transform.LocalScale == Vector3.One ? null : ScaleTo(Vector3.One, DeselectDuration);
             ShowSprite(_data is null ? null : _data.basicSprite);
             SetFace(selected: false);
             if (_selectedParticles)
