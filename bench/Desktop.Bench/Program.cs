@@ -4,10 +4,16 @@ using System.Globalization;
 namespace Desktop.Bench;
 
 /// <summary>
-/// Host against bare loop, in one run: frame time, time from process start to the first presented frame,
-/// and peak memory, each the median of a few alternating runs of the two as child processes (start-up and
+/// Host against bare programs, in one run: frame time, time from process start to the first presented
+/// frame, and peak memory, each the median of a few alternating runs as child processes (start-up and
 /// peak memory can only be seen from outside a process). A windowed loop does not fit a micro-benchmark
 /// harness, so this is a plain program; run it in Release under a display (xvfb-run works).
+/// <para>
+/// Without --game: the host's reference scene against the same scene issued directly (<see cref="BareLoop"/>).
+/// With --game: the game (the automatic player from the first level) first records one frame's draw list;
+/// then its frames are measured against the bare replay of that list (<see cref="DrawListReplay"/>), and its
+/// start against a window that loads nothing of the game (Desktop.BareStart, a program of its own).
+/// </para>
 /// </summary>
 public static class Program
 {
@@ -26,10 +32,21 @@ public static class Program
             return BareLoop.Run(int.Parse(args[1], CultureInfo.InvariantCulture), args[2]);
         }
 
+        if (args.Length >= 4 && args[0] == "--replay")
+        {
+            string? screenshot = args.Length >= 6 && args[4] == "--screenshot" ? args[5] : null;
+            return DrawListReplay.Run(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), args[3], screenshot);
+        }
+
         int frames = Argument(args, "--frames", 1200);
         int rounds = Argument(args, "--rounds", 3);
         bool game = args.Contains("--game");
-        string[] scene = game ? ["--autoplay", "--level", "0"] : ["--scene", "Demo"];
+        if (game)
+        {
+            return GameAgainstReplay(frames, rounds, Argument(args, "--record-frame", 600), args.Contains("--no-batching"));
+        }
+
+        string[] scene = ["--scene", "Demo"];
         string folder = Path.Combine(Path.GetTempPath(), "chainshooter-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
         string host = Path.Combine(AppContext.BaseDirectory, "ChainShooter.dll");
@@ -53,16 +70,68 @@ public static class Program
 
         Figures h = Figures.Median(hostRuns);
         Figures b = Figures.Median(bareRuns);
-        Console.WriteLine(game
-            ? $"The game (automatic player from level 0) against the bare loop of the reference scene, {frames} frames uncapped at 540x960, median of {rounds} runs each"
-            : $"Reference scene, {frames} frames uncapped at 540x960, median of {rounds} runs each");
+        Console.WriteLine($"Reference scene, {frames} frames uncapped at 540x960, median of {rounds} runs each");
         Console.WriteLine($"{"",-28}{"host",12}{"bare loop",12}{"ratio",8}{"goal",8}");
         bool ok = true;
         ok &= Row("mean frame time (ms)", h.MeanMs, b.MeanMs, FrameGoal);
         Row("p95 frame time (ms)", h.P95Ms, b.P95Ms, double.NaN);
-        ok &= Row("start to first frame (ms)", h.StartMs, b.StartMs, game ? GameStartGoal : StartGoal);
+        ok &= Row("start to first frame (ms)", h.StartMs, b.StartMs, StartGoal);
         ok &= Row("peak memory (MiB)", h.PeakMiB, b.PeakMiB, MemoryGoal);
         Console.WriteLine($"{"host bytes allocated/frame",-28}{h.AllocPerFrame,12:F1}   (steady state, after 300 frames)");
+        Directory.Delete(folder, true);
+        Console.WriteLine(ok ? "All goals met." : "Some goals missed.");
+        return 0;
+    }
+
+    /// <summary>The game against the bare replay of its own draw list, and its start against a bare window.</summary>
+    private static int GameAgainstReplay(int frames, int rounds, int recordFrame, bool noBatching)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "chainshooter-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        string host = Path.Combine(AppContext.BaseDirectory, "ChainShooter.dll");
+        string self = Path.Combine(AppContext.BaseDirectory, "Desktop.Bench.dll");
+        string bareStart = Path.Combine(AppContext.BaseDirectory, "Desktop.BareStart.dll");
+        if (!File.Exists(host) || !File.Exists(bareStart))
+        {
+            Console.Error.WriteLine("ChainShooter.dll and Desktop.BareStart.dll must be next to the benchmark: build it with `dotnet build -c Release bench/Desktop.Bench`.");
+            return 1;
+        }
+
+        string[] play = ["--autoplay", "--level", "0", "--uncapped", "--data-dir", Path.Combine(folder, "data"), .. (noBatching ? new[] { "--no-batching" } : [])];
+        string drawList = Path.Combine(folder, "frame.drawlist");
+        string recordStats = Path.Combine(folder, "record.txt");
+        Measure(host, [.. play, "--frames", (recordFrame + 1).ToString(CultureInfo.InvariantCulture), "--record-draw-list", drawList,
+            "--record-frame", recordFrame.ToString(CultureInfo.InvariantCulture), "--frame-stats", recordStats], recordStats);
+
+        var hostRuns = new List<Figures>();
+        var replayRuns = new List<Figures>();
+        var startRuns = new List<Figures>();
+        string count = frames.ToString(CultureInfo.InvariantCulture);
+        for (int round = 0; round < rounds; round++)
+        {
+            string hostStats = Path.Combine(folder, $"host-{round}.txt");
+            string replayStats = Path.Combine(folder, $"replay-{round}.txt");
+            string startStats = Path.Combine(folder, $"start-{round}.txt");
+            hostRuns.Add(Measure(host, [.. play, "--frames", count, "--frame-stats", hostStats], hostStats));
+            replayRuns.Add(Measure(self, ["--replay", drawList, count, replayStats], replayStats));
+            startRuns.Add(Measure(bareStart, ["60", startStats], startStats));
+        }
+
+        Figures h = Figures.Median(hostRuns);
+        Figures r = Figures.Median(replayRuns);
+        Figures s = Figures.Median(startRuns);
+        Console.WriteLine($"The game (automatic player from level 0{(noBatching ? ", no batching" : "")}) against the bare replay of its frame {recordFrame}, {frames} frames uncapped at 540x960, median of {rounds} runs each");
+        Console.WriteLine($"{"",-28}{"game",12}{"bare",12}{"ratio",8}{"goal",8}");
+        bool ok = true;
+        ok &= Row("mean frame time (ms)", h.MeanMs, r.MeanMs, FrameGoal);
+        Row("p95 frame time (ms)", h.P95Ms, r.P95Ms, double.NaN);
+        ok &= Row("start to first frame (ms)", h.StartMs, s.StartMs, GameStartGoal);
+        Row("peak memory (MiB)", h.PeakMiB, r.PeakMiB, double.NaN);
+        Console.WriteLine("  (bare: the replay for frame times and memory, Desktop.BareStart for the start)");
+        Console.WriteLine($"{"game bytes allocated/frame",-28}{h.AllocPerFrame,12:F1}   (steady state, after 300 frames; {h.RenderAllocPerFrame:F1} of it drawing)");
+        Console.WriteLine($"{"game draw calls/frame",-28}{h.DrawCallsPerFrame,12:F1}");
+        Console.WriteLine($"{"game state changes/frame",-28}{h.StateChangesPerFrame,12:F1}");
+        Console.WriteLine($"recorded frame: {File.ReadLines(drawList).FirstOrDefault(l => l.StartsWith("# draw calls", StringComparison.Ordinal))?[2..]}");
         Directory.Delete(folder, true);
         Console.WriteLine(ok ? "All goals met." : "Some goals missed.");
         return 0;
@@ -108,7 +177,8 @@ public static class Program
             .Where(parts => parts.Length == 2)
             .ToDictionary(parts => parts[0], parts => double.Parse(parts[1], CultureInfo.InvariantCulture));
         double startMs = (values["first_present_ticks"] - launched) * 1000.0 / values["tick_frequency"];
-        return new Figures(values["mean_ms"], values["p95_ms"], startMs, values["peak_bytes"] / (1024.0 * 1024.0), values.GetValueOrDefault("alloc_bytes_per_frame", -1));
+        return new Figures(values["mean_ms"], values["p95_ms"], startMs, values["peak_bytes"] / (1024.0 * 1024.0), values.GetValueOrDefault("alloc_bytes_per_frame", -1),
+            values.GetValueOrDefault("render_alloc_bytes_per_frame", -1), values.GetValueOrDefault("draw_calls_per_frame", -1), values.GetValueOrDefault("state_changes_per_frame", -1));
     }
 
     private static int Argument(string[] args, string name, int fallback)
@@ -117,11 +187,13 @@ public static class Program
         return index >= 0 && index + 1 < args.Length ? int.Parse(args[index + 1], CultureInfo.InvariantCulture) : fallback;
     }
 
-    private sealed record Figures(double MeanMs, double P95Ms, double StartMs, double PeakMiB, double AllocPerFrame)
+    private sealed record Figures(double MeanMs, double P95Ms, double StartMs, double PeakMiB, double AllocPerFrame,
+        double RenderAllocPerFrame, double DrawCallsPerFrame, double StateChangesPerFrame)
     {
         public static Figures Median(List<Figures> runs) => new(
             Middle(runs.Select(r => r.MeanMs)), Middle(runs.Select(r => r.P95Ms)), Middle(runs.Select(r => r.StartMs)), Middle(runs.Select(r => r.PeakMiB)),
-            Middle(runs.Select(r => r.AllocPerFrame)));
+            Middle(runs.Select(r => r.AllocPerFrame)), Middle(runs.Select(r => r.RenderAllocPerFrame)), Middle(runs.Select(r => r.DrawCallsPerFrame)),
+            Middle(runs.Select(r => r.StateChangesPerFrame)));
 
         private static double Middle(IEnumerable<double> values)
         {

@@ -71,6 +71,115 @@ public sealed class SceneObjectTests : EngineTestBase
         }
     }
 
+    public static TheoryData<string> LookupChanges => new()
+    {
+        "component added",
+        "found component destroyed",
+        "found component destroyed at the end of the frame",
+        "earlier component destroyed",
+        "one destroyed and one added",
+        "transform replaced by a rect transform",
+        "other types asked in between",
+        "instantiated copy",
+    };
+
+    // Object lookups remember their last answers; after each change, whichever type was asked last before it,
+    // every way of asking must still give the first live match in the component order, as a plain scan of
+    // the components finds it.
+    [Theory]
+    [MemberData(nameof(LookupChanges))]
+    public void ARememberedLookupFollowsEveryChangeToTheComponents(string change)
+    {
+        Type[] asked = [typeof(IDamageable), typeof(Enemy), typeof(Grunt), typeof(Rigid), typeof(Single), typeof(Transform), typeof(RectTransform), typeof(Behaviour)];
+        foreach (Type last in asked)
+        {
+            var obj = new SceneObject("obj", typeof(Rigid), typeof(Grunt), typeof(Grunt));
+            GetComponentOf(obj, last);
+            obj.GetComponent(last);
+            GetComponentOf(obj, last);
+            obj = Change(obj, change);
+            foreach (Type type in asked.Prepend(last))
+            {
+                Component? expected = obj.GetComponents<Component>().FirstOrDefault(type.IsInstanceOfType);
+                Assert.Same(expected, GetComponentOf(obj, type));
+                Assert.Same(expected, obj.GetComponent(type));
+                Assert.Same(expected, GetComponentOf(obj, type));
+            }
+        }
+    }
+
+    private SceneObject Change(SceneObject obj, string change)
+    {
+        switch (change)
+        {
+            case "component added":
+                obj.AddComponent<Single>();
+                break;
+            case "found component destroyed":
+                EngineObject.DestroyImmediate(obj.GetComponent<Grunt>());
+                break;
+            case "found component destroyed at the end of the frame":
+                EngineObject.Destroy(obj.GetComponent<Grunt>());
+                Assert.Same(obj.GetComponents<Grunt>()[0], obj.GetComponent<IDamageable>());
+                AdvanceFrames(1);
+                break;
+            case "earlier component destroyed":
+                EngineObject.DestroyImmediate(obj.GetComponent<Rigid>());
+                break;
+            case "one destroyed and one added":
+                EngineObject.DestroyImmediate(obj.GetComponent<Rigid>());
+                obj.AddComponent<Single>();
+                break;
+            case "transform replaced by a rect transform":
+                obj.AddComponent<RectTransform>();
+                break;
+            case "other types asked in between":
+                obj.GetComponent<NeedsRigid>();
+                obj.GetComponent<IDamageable>();
+                obj.GetComponent<Single>();
+                break;
+            case "instantiated copy":
+                return EngineObject.Instantiate(obj);
+            default:
+                throw new ArgumentOutOfRangeException(nameof(change), change, null);
+        }
+
+        return obj;
+    }
+
+    private static object? GetComponentOf(SceneObject obj, Type type) =>
+        typeof(SceneObject).GetMethods().Single(m => m.Name == "GetComponent" && m.IsGenericMethod).MakeGenericMethod(type).Invoke(obj, null);
+
+    [Fact]
+    public void TwoHandlesAreEqualWhenTheyAreTheSameObjectOrBothGone()
+    {
+        var live = new SceneObject("live");
+        var other = new SceneObject("other");
+        var gone = new SceneObject("gone");
+        var alsoGone = new SceneObject("also gone");
+        EngineObject.DestroyImmediate(gone);
+        EngineObject.DestroyImmediate(alsoGone);
+        (EngineObject? A, EngineObject? B, bool Equal)[] cases =
+        [
+            (live, live, true),
+            (live, other, false),
+            (live, null, false),
+            (null, live, false),
+            (live, gone, false),
+            (gone, live, false),
+            (gone, gone, true),
+            (gone, alsoGone, true),
+            (gone, null, true),
+            (null, gone, true),
+            (null, null, true),
+        ];
+        foreach ((EngineObject? a, EngineObject? b, bool equal) in cases)
+        {
+            Assert.Equal(equal, a == b);
+            Assert.Equal(!equal, a != b);
+        }
+    }
+
     [Fact]
     public void QueriesSkipDestroyedComponentsAndFillListsWithoutAllocating()
     {

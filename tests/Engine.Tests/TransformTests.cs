@@ -166,6 +166,8 @@ public sealed class TransformTests : EngineTestBase
     [InlineData("middle read, leaf not; then root")]
     [InlineData("root changed twice between reads")]
     [InlineData("middle reparented, then root")]
+    [InlineData("middle changed, leaf read; then root")]
+    [InlineData("middle reparented, leaf read; then root")]
     public void ChangesAboveAWaitingChildReachEverythingBelowIt(string sequence)
     {
         var root = new SceneObject("root").Transform;
@@ -197,6 +199,18 @@ public sealed class TransformTests : EngineTestBase
                 other.LocalPosition = new Vector3(0, 0, 3);
                 middle.SetParent(other, worldPositionStays: false);
                 other.SetParent(root, worldPositionStays: false);
+                break;
+            case "middle changed, leaf read; then root":
+                middle.LocalPosition = new Vector3(0, 1, 0);
+                _ = leaf.Position;
+                break;
+            case "middle reparented, leaf read; then root":
+                var another = new SceneObject("another").Transform;
+                another.LocalPosition = new Vector3(0, 0, 3);
+                another.SetParent(root, worldPositionStays: false);
+                _ = leaf.Position;
+                middle.SetParent(another, worldPositionStays: false);
+                _ = leaf.Position;
                 break;
         }
 

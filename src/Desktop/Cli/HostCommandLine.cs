@@ -71,6 +71,21 @@ public static class HostCommandLine
             Description = "The frame after which --screenshot is taken.",
             HelpName = "N",
         };
+        var drawList = new Option<string?>("--record-draw-list")
+        {
+            Description = "Write one frame's draw list to this file (every draw and state call to the graphics library, with the textures, "
+                + "meshes and shaders they use), for the desktop benchmark's bare replay. The frame is --record-frame's, or the last one.",
+            HelpName = "FILE",
+        };
+        var drawListFrame = new Option<int?>("--record-frame")
+        {
+            Description = "The frame after which --record-draw-list records.",
+            HelpName = "N",
+        };
+        var noBatching = new Option<bool>("--no-batching")
+        {
+            Description = "Draw without the host's batching: every state set and every flush made as the painters ask (for comparing pictures and counts).",
+        };
         var logFile = new Option<string?>("--log-file")
         {
             Description = "Write the log here instead of ChainShooter.log in the data folder.",
@@ -105,14 +120,16 @@ public static class HostCommandLine
         WholeNumber(width);
         WholeNumber(height);
         WholeNumber(screenshotFrame);
+        WholeNumber(drawListFrame);
         fixedStep.CustomParser = result => ParseNumber<float>(result, "a number of seconds", t => float.TryParse(t, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v) ? v : null);
-        foreach (Option<string?> path in new[] { dataDir, record, replay, screenshot, logFile, frameStats, audioOut })
+        foreach (Option<string?> path in new[] { dataDir, record, replay, screenshot, drawList, logFile, frameStats, audioOut })
         {
             NotEmpty(path);
         }
 
         AtLeast(frames, 0);
         AtLeast(screenshotFrame, 0);
+        AtLeast(drawListFrame, 0);
         InRange(width, 64, 16384);
         InRange(height, 64, 16384);
         fixedStep.Validators.Add(result =>
@@ -138,6 +155,9 @@ public static class HostCommandLine
         root.Add(replay);
         root.Add(screenshot);
         root.Add(screenshotFrame);
+        root.Add(drawList);
+        root.Add(drawListFrame);
+        root.Add(noBatching);
         root.Add(logFile);
         root.Add(scene);
         root.Add(uncapped);
@@ -152,6 +172,16 @@ public static class HostCommandLine
             if (result.GetResult(screenshotFrame) is { Implicit: false } && result.GetResult(screenshot) is null or { Implicit: true })
             {
                 result.AddError("--screenshot-frame says when to take --screenshot FILE; give that too.");
+            }
+
+            if (result.GetResult(drawListFrame) is { Implicit: false } && result.GetResult(drawList) is null or { Implicit: true })
+            {
+                result.AddError("--record-frame says when to record --record-draw-list FILE; give that too.");
+            }
+
+            if (result.GetResult(drawList) is { Implicit: false } && result.GetValue(headless))
+            {
+                result.AddError("--record-draw-list records what the window draws; --headless draws nothing.");
             }
         });
 
@@ -172,6 +202,9 @@ public static class HostCommandLine
                 ReplayFile = parsed.GetValue(replay),
                 ScreenshotFile = parsed.GetValue(screenshot),
                 ScreenshotFrame = parsed.GetValue(screenshotFrame),
+                DrawListFile = parsed.GetValue(drawList),
+                DrawListFrame = parsed.GetValue(drawListFrame),
+                NoBatching = parsed.GetValue(noBatching),
                 LogFile = parsed.GetValue(logFile),
                 Scene = parsed.GetValue(scene),
                 Uncapped = parsed.GetValue(uncapped),

@@ -35,6 +35,15 @@ public sealed record HostOptions
     /// <summary>The frame after which <see cref="ScreenshotFile"/> is taken; null takes it at the last frame.</summary>
     public int? ScreenshotFrame { get; init; }
 
+    /// <summary>Where one frame's draw list is written (every call to the graphics library, and what it draws with); null records none.</summary>
+    public string? DrawListFile { get; init; }
+
+    /// <summary>The frame after which <see cref="DrawListFile"/> is recorded; null records the last frame.</summary>
+    public int? DrawListFrame { get; init; }
+
+    /// <summary>Draw without the host's batching: every state set and every flush made as asked (for comparing pictures and counts).</summary>
+    public bool NoBatching { get; init; }
+
     public string? LogFile { get; init; }
 
     public string? Scene { get; init; }

@@ -17,6 +17,10 @@ public sealed class FrameStats
     private readonly List<double> _frames = new(4096);
     private long _allocatedAtWarmUp = -1;
     private long _allocatedAtLast;
+    private long _drawnFrames;
+    private long _drawCalls;
+    private long _stateChanges;
+    private long _renderBytes;
 
     /// <summary>Raw monotonic ticks when the first frame was presented (0: none yet).</summary>
     public long FirstPresentTimestamp { get; private set; }
@@ -25,6 +29,20 @@ public sealed class FrameStats
 
     /// <summary>Seconds of each presented frame after the first, in order.</summary>
     public IReadOnlyList<double> FrameSeconds => _frames;
+
+    /// <summary>What the frame's drawing asked of the GPU and allocated; counted after the warm-up, like allocation.</summary>
+    public void Drawn(in Rendering.GpuCounts counts, long allocatedBytes)
+    {
+        if (_frames.Count < WarmUpFrames)
+        {
+            return;
+        }
+
+        _drawnFrames++;
+        _drawCalls += counts.DrawCalls;
+        _stateChanges += counts.StateChanges;
+        _renderBytes += allocatedBytes;
+    }
 
     public void Presented(double frameSeconds)
     {
@@ -47,7 +65,8 @@ public sealed class FrameStats
     /// <summary>
     /// Writes "key=value" lines: frames, mean_ms, p50_ms, p95_ms, first_present_ticks, tick_frequency,
     /// peak_bytes, and alloc_bytes_per_frame (managed bytes allocated per frame after the warm-up; -1 when
-    /// the run was too short to tell).
+    /// the run was too short to tell); for the window, also draw_calls_per_frame, state_changes_per_frame and
+    /// render_alloc_bytes_per_frame (what drawing alone allocated), after the warm-up.
     /// </summary>
     public void Write(string path)
     {
@@ -74,6 +93,12 @@ public sealed class FrameStats
         Line(text, "tick_frequency", Stopwatch.Frequency);
         Line(text, "peak_bytes", peak);
         Line(text, "alloc_bytes_per_frame", allocated);
+        if (_drawnFrames > 0)
+        {
+            Line(text, "draw_calls_per_frame", (double)_drawCalls / _drawnFrames);
+            Line(text, "state_changes_per_frame", (double)_stateChanges / _drawnFrames);
+            Line(text, "render_alloc_bytes_per_frame", (double)_renderBytes / _drawnFrames);
+        }
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
         {

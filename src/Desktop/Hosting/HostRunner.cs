@@ -18,7 +18,7 @@ public static class HostRunner
         // The outputs asked for by name are proved writable first: a typo found at the end of a run loses the run.
         string? output = OutputFile.FirstProblem([
             ("--balance", options.Designer.BalanceFile), ("--report", options.Game.ReportFile), ("--record", options.RecordFile),
-            ("--frame-stats", options.FrameStatsFile), ("--screenshot", options.ScreenshotFile), ("--audio-out", options.AudioOutFile), ("--log-file", options.LogFile)]);
+            ("--frame-stats", options.FrameStatsFile), ("--screenshot", options.ScreenshotFile), ("--record-draw-list", options.DrawListFile), ("--audio-out", options.AudioOutFile), ("--log-file", options.LogFile)]);
         if (output is not null)
         {
             Console.Error.WriteLine("ChainShooter could not start: " + output);
@@ -125,7 +125,7 @@ public static class HostRunner
 
             using HostAudio silent = HostAudio.Open(options, window: false);
             HeadlessHost.Run(headless, options);
-            return Finish(headless, options, null, silent, screenshotFailed: false);
+            return Finish(headless, options, null, silent, screenshotFailed: false, drawListFailed: false);
         }
 
         // The engine and the game start on a worker while this thread opens the window and the fonts are
@@ -154,6 +154,7 @@ public static class HostRunner
         try
         {
             session.UseWindowFrames(window.Stats);
+            Gpu.Batching = !options.NoBatching;
             window.Run(session, renderer);
         }
         finally
@@ -162,7 +163,7 @@ public static class HostRunner
             renderer.Dispose();
         }
 
-        return Finish(session, options, window.Stats, audio, window.ScreenshotFailed);
+        return Finish(session, options, window.Stats, audio, window.ScreenshotFailed, window.DrawListFailed);
     }
 
     /// <summary>Runs the session's start-up; null (with the reason logged) when it fails.</summary>
@@ -187,7 +188,7 @@ public static class HostRunner
         return null;
     }
 
-    private static int Finish(EngineSession session, HostOptions options, FrameStats? stats, HostAudio audio, bool screenshotFailed)
+    private static int Finish(EngineSession session, HostOptions options, FrameStats? stats, HostAudio audio, bool screenshotFailed, bool drawListFailed)
     {
         float seconds = Time.UnscaledTime;
         session.End();
@@ -211,6 +212,11 @@ public static class HostRunner
         if (screenshotFailed)
         {
             failures.Add($"the --screenshot file {options.ScreenshotFile} could not be written");
+        }
+
+        if (drawListFailed)
+        {
+            failures.Add($"the --record-draw-list file {options.DrawListFile} could not be written");
         }
 
         Log.Info($"[Host] Ended after {session.Frame} frames");

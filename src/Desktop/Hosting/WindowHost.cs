@@ -3,6 +3,7 @@ using Desktop.Cli;
 using Desktop.Input;
 using Desktop.Logging;
 using Desktop.Rendering;
+using Desktop.Rendering.DrawLists;
 using Engine;
 using Raylib_cs;
 
@@ -16,6 +17,9 @@ namespace Desktop.Hosting;
 public sealed class WindowHost : IDisposable
 {
     public const string Title = "ChainShooter";
+
+    /// <summary>How the window is made: a recorded draw list carries these, so that its replay opens the same window.</summary>
+    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
 
     /// <summary>The window never shrinks below this; the game keeps working but stops being readable.</summary>
     private const int MinWindowWidth = 180;
@@ -36,6 +40,7 @@ public sealed class WindowHost : IDisposable
     private int _appliedFrameRate = int.MinValue;
     private bool _screenshotTaken;
     private bool _screenshotRequested;
+    private bool _drawListTaken;
 
     public WindowHost(HostOptions options, string dataFolder)
     {
@@ -48,12 +53,15 @@ public sealed class WindowHost : IDisposable
     /// <summary>The --screenshot asked for could not be written (logged).</summary>
     public bool ScreenshotFailed { get; private set; }
 
+    /// <summary>The --record-draw-list asked for could not be written (logged).</summary>
+    public bool DrawListFailed { get; private set; }
+
     /// <summary>Opens the window; false (with the reason logged) when the system refuses one.</summary>
     public bool Open()
     {
         (int width, int height) = InitialSize(_options);
         RaylibLogBridge.Attach();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(WindowFlags);
         // The window library saves a screenshot of its own on F12, into the folder that is current when
         // the window opens; a player's clone or install folder is no place for it. Opening the window from
         // the data folder sends it where the host's own screenshots go.
@@ -158,7 +166,17 @@ public sealed class WindowHost : IDisposable
             }
 
             Raylib.BeginDrawing();
+            DrawListRecorder? recorder = DrawListDue(session, quit) ? new DrawListRecorder() : null;
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            Gpu.BeginFrame(recorder);
             renderer.Render(letterbox);
+            GpuCounts counts = Gpu.EndFrame();
+            Stats.Drawn(counts, GC.GetAllocatedBytesForCurrentThread() - allocated);
+            if (recorder is not null)
+            {
+                SaveDrawList(recorder, session, counts);
+            }
+
             CaptureDueScreenshots(session, quit);
             Raylib.EndDrawing();
             Stats.Presented(seconds);
@@ -252,6 +270,31 @@ public sealed class WindowHost : IDisposable
         }
 
         return _stillFingers;
+    }
+
+    private bool DrawListDue(IHostedSession session, bool lastFrame)
+    {
+        if (_options.DrawListFile is null || _drawListTaken)
+        {
+            return false;
+        }
+
+        return lastFrame || (_options.DrawListFrame is { } frame && session.Frame >= frame);
+    }
+
+    private void SaveDrawList(DrawListRecorder recorder, IHostedSession session, GpuCounts counts)
+    {
+        _drawListTaken = true;
+        string path = _options.DrawListFile!;
+        string? problem = recorder.Finish(path, session.Frame, (int)WindowFlags, counts);
+        if (problem is not null)
+        {
+            DrawListFailed = true;
+            Log.Error($"[Host] The draw list could not be written to {path}: {problem}");
+            return;
+        }
+
+        Log.Info($"[Host] Draw list of frame {session.Frame} saved to {Path.GetFullPath(path)}: {recorder.Calls} calls; {counts.Describe()}");
     }
 
     private void CaptureDueScreenshots(IHostedSession session, bool lastFrame)

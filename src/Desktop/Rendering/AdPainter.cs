@@ -61,7 +61,7 @@ public sealed class AdPainter
         // A play mark in the middle of the card.
         float mark = cardHeight * 0.22f;
         var centre = new Vector2(cardX + cardWidth / 2f, cardY + cardHeight / 2f);
-        Raylib_cs.Raylib.DrawTriangle(centre + new Vector2(-mark * 0.4f, -mark * 0.5f), centre + new Vector2(-mark * 0.4f, mark * 0.5f), centre + new Vector2(mark * 0.55f, 0f), new Raylib_cs.Color(230, 232, 240, 255));
+        Gpu.Triangle(centre + new Vector2(-mark * 0.4f, -mark * 0.5f), centre + new Vector2(-mark * 0.4f, mark * 0.5f), centre + new Vector2(mark * 0.55f, 0f), new Raylib_cs.Color(230, 232, 240, 255));
 
         CentredText("Rewarded video", sx, cardY - unit * 2.6f, sw, unit * 2f, unit * 1.1f, new Raylib_cs.Color(240, 242, 248, 255), bold: true);
         if (video.Placement.Length > 0)
@@ -78,7 +78,7 @@ public sealed class AdPainter
         CentredText(_countdown.AsSpan(0, length), sx, barY + unit * 0.6f, sw, unit * 1.6f, unit * 0.9f, new Raylib_cs.Color(220, 224, 236, 255), bold: false);
 
         (float cx, float cy, float cw, float ch) = _space.ToWindow(AdLayout.CloseButton(width, height));
-        Raylib_cs.Raylib.DrawCircleV(new Vector2(cx + cw / 2f, cy + ch / 2f), cw / 2f, new Raylib_cs.Color(245, 246, 250, 230));
+        Gpu.Circle(new Vector2(cx + cw / 2f, cy + ch / 2f), cw / 2f, new Raylib_cs.Color(245, 246, 250, 230));
         CentredText("\u00D7", cx, cy - ch * 0.04f, cw, ch, ch * 0.7f, new Raylib_cs.Color(30, 34, 48, 255), bold: true);
     }
 

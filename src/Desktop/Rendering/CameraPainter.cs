@@ -49,11 +49,11 @@ public sealed class CameraPainter
 
         // Overlay cameras draw over their base camera's picture: they only start from a clean depth.
         CameraClearFlags clear = stacked ? CameraClearFlags.Depth : camera.ClearFlags;
-        WindowSpace.BeginScissor(viewport);
+        Gpu.Scissor(viewport);
         switch (clear)
         {
             case CameraClearFlags.Skybox:
-                Raylib.ClearBackground(Colors.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
+                Gpu.Clear(Colors.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
                 if (RenderSettings.Skybox != null)
                 {
                     DrawSky(camera, viewport);
@@ -61,16 +61,14 @@ public sealed class CameraPainter
 
                 break;
             case CameraClearFlags.SolidColor:
-                Raylib.ClearBackground(Colors.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
+                Gpu.Clear(Colors.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
                 break;
             case CameraClearFlags.Depth:
-                Rlgl.DrawRenderBatchActive();
-                GlStencil.ClearDepth();
+                Gpu.ClearDepth();
                 break;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndScissorMode();
+        Gpu.EndScissor();
 
         int bufferX = (int)MathF.Round(x * _space.PixelRatio);
         int bufferY = (int)MathF.Round((_space.Height - (y + height)) * _space.PixelRatio);
@@ -92,7 +90,7 @@ public sealed class CameraPainter
             : FogSettings.None;
 
         // The 3D pass stays inside the camera's viewport even where it draws past it (lines, particles).
-        WindowSpace.BeginScissor(viewport);
+        Gpu.Scissor(viewport);
         _world.Begin(view, fog, RenderSettings.SunDirection, RenderSettings.AmbientAt(1f), RenderSettings.AmbientAt(0f), RenderSettings.AmbientAt(-1f));
         try
         {
@@ -104,7 +102,7 @@ public sealed class CameraPainter
         finally
         {
             _world.End((int)(_space.Width * _space.PixelRatio), (int)(_space.Height * _space.PixelRatio));
-            Raylib.EndScissorMode();
+            Gpu.EndScissor();
         }
     }
 
@@ -243,7 +241,7 @@ public sealed class CameraPainter
         }
 
         _world.BeginTransparent();
-        Rlgl.DisableBackfaceCulling();
+        Gpu.Cull(false);
         foreach ((float _, Canvas canvas) in _worldCanvases)
         {
             try
@@ -257,7 +255,7 @@ public sealed class CameraPainter
         }
 
         _world.EndTransparent();
-        Rlgl.EnableBackfaceCulling();
+        Gpu.Cull(true);
     }
 
     /// <summary>
@@ -268,9 +266,9 @@ public sealed class CameraPainter
     {
         (float x, float y, float width, float height) = viewport;
         SkyMaterial sky = RenderSettings.Skybox!;
-        Rlgl.Begin(DrawMode.Quads);
+        Gpu.Begin(DrawMode.Quads);
         // After Begin: a change of drawing mode resets the batch's texture.
-        Rlgl.SetTexture(_ui.White.Id);
+        Gpu.Texture(_ui.White);
         for (int band = 0; band < SkyBands; band++)
         {
             float v0 = 1f - (float)band / SkyBands;
@@ -279,21 +277,21 @@ public sealed class CameraPainter
             Raylib_cs.Color bottom = Colors.ToRaylib(sky.Sample(camera.ViewportPointToRay(new Vector3(0.5f, v1, 0f)).Direction.Y).WithAlpha(1f));
             float y0 = y + height * band / SkyBands;
             float y1 = y + height * (band + 1) / SkyBands;
-            Rlgl.Color4ub(top.R, top.G, top.B, 255);
-            Rlgl.TexCoord2f(0f, 0f);
-            Rlgl.Vertex2f(x, y0);
-            Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
-            Rlgl.TexCoord2f(0f, 1f);
-            Rlgl.Vertex2f(x, y1);
-            Rlgl.TexCoord2f(1f, 1f);
-            Rlgl.Vertex2f(x + width, y1);
-            Rlgl.Color4ub(top.R, top.G, top.B, 255);
-            Rlgl.TexCoord2f(1f, 0f);
-            Rlgl.Vertex2f(x + width, y0);
+            Gpu.Color(top.R, top.G, top.B, 255);
+            Gpu.TexCoord(0f, 0f);
+            Gpu.Vertex(x, y0);
+            Gpu.Color(bottom.R, bottom.G, bottom.B, 255);
+            Gpu.TexCoord(0f, 1f);
+            Gpu.Vertex(x, y1);
+            Gpu.TexCoord(1f, 1f);
+            Gpu.Vertex(x + width, y1);
+            Gpu.Color(top.R, top.G, top.B, 255);
+            Gpu.TexCoord(1f, 0f);
+            Gpu.Vertex(x + width, y0);
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Gpu.End();
+        Gpu.TextureDone();
     }
 
     private static MeshShape Shape(PrimitiveMesh mesh) => mesh switch

@@ -47,7 +47,7 @@ public sealed class CanvasPainter : IDisposable
 
     public void Load()
     {
-        _cutout = Raylib.LoadShaderFromMemory(null, Shaders.CutoutFragment);
+        _cutout = Gpu.LoadShader(null, Shaders.CutoutFragment);
         _loaded = true;
     }
 
@@ -106,8 +106,8 @@ public sealed class CanvasPainter : IDisposable
     {
         _scissors.Clear();
         _scissors.Add(clip);
-        WindowSpace.BeginScissor(clip);
-        Rlgl.DisableBackfaceCulling();
+        Gpu.Scissor(clip);
+        Gpu.Cull(false);
         try
         {
             DrawCanvas(canvas, _space.ScreenToWindow(), world: false);
@@ -119,9 +119,9 @@ public sealed class CanvasPainter : IDisposable
         }
         finally
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
-            Raylib.EndScissorMode();
+            // Left for the next canvas to keep if it clips the same (the change is made with the next geometry).
+            Gpu.Cull(true);
+            Gpu.EndScissor();
             _scissors.Clear();
         }
     }
@@ -197,8 +197,7 @@ public sealed class CanvasPainter : IDisposable
 
         if (stencil)
         {
-            Rlgl.DrawRenderBatchActive();
-            GlStencil.End();
+            Gpu.StencilEnd();
             _inStencil = false;
         }
 
@@ -243,8 +242,8 @@ public sealed class CanvasPainter : IDisposable
 
     private void PushMatrix(in Matrix4x4 matrix, bool world)
     {
-        Rlgl.PushMatrix();
-        Rlgl.MultMatrixf(world ? Handedness.Matrix(matrix) : Matrix4x4.Transpose(matrix));
+        Gpu.PushMatrix();
+        Gpu.MultMatrix(world ? Handedness.Matrix(matrix) : Matrix4x4.Transpose(matrix));
     }
 
     private void DrawImage(Image image, in Matrix4x4 target, Engine.Color color, bool world)
@@ -299,7 +298,7 @@ public sealed class CanvasPainter : IDisposable
             _ui.DrawPolygon(quad, _polygon.AsSpan(0, points), shape, new Vector4(0f, 0f, 1f, 1f), tint);
         }
 
-        Rlgl.PopMatrix();
+        Gpu.PopMatrix();
     }
 
     /// <summary>A file sprite in nine pieces: corners keep their size, edges stretch one way, the middle both.</summary>
@@ -393,7 +392,7 @@ public sealed class CanvasPainter : IDisposable
 
         }
 
-        Rlgl.PopMatrix();
+        Gpu.PopMatrix();
     }
 
     /// <summary>An inline &lt;sprite&gt;: a file of that name in the assets, square at the run's size.</summary>
@@ -425,13 +424,13 @@ public sealed class CanvasPainter : IDisposable
         float y1 = MathF.Min(rect.Y + rect.Height, outer.Y + outer.Height);
         var clip = new WindowRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
         _scissors.Add(clip);
-        WindowSpace.BeginScissor(clip);
+        Gpu.Scissor(clip);
     }
 
     private void PopScissor()
     {
         _scissors.RemoveAt(_scissors.Count - 1);
-        WindowSpace.BeginScissor(_scissors[^1]);
+        Gpu.Scissor(_scissors[^1]);
     }
 
     /// <summary>
@@ -441,8 +440,7 @@ public sealed class CanvasPainter : IDisposable
     private void BeginHole(InvertedMask hole, in Matrix4x4 target, bool world)
     {
         Engine.Rect rect = hole.RectTransform.Rect;
-        Rlgl.DrawRenderBatchActive();
-        GlStencil.BeginWrite();
+        Gpu.StencilWrite();
         _inStencil = true;
         if (rect.Width > 0f && rect.Height > 0f)
         {
@@ -461,14 +459,13 @@ public sealed class CanvasPainter : IDisposable
                 texture = _shapes.Get(sprite, rect.Size, world ? rect.Width : pixelsWide, world ? rect.Height : pixelsHigh);
             }
 
-            Raylib.BeginShaderMode(_cutout);
+            Gpu.BeginShader(_cutout);
             PushMatrix(matrix, world);
             _ui.DrawPolygon(quad, UiPainter.WholeSquare, texture, new Vector4(0f, 0f, 1f, 1f), Raylib_cs.Color.White);
-            Rlgl.PopMatrix();
-            Rlgl.DrawRenderBatchActive();
-            Raylib.EndShaderMode();
+            Gpu.PopMatrix();
+            Gpu.EndShader();
         }
 
-        GlStencil.BeginTest(inverted: true);
+        Gpu.StencilTest(inverted: true);
     }
 }

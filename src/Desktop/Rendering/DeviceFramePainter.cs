@@ -42,7 +42,7 @@ public sealed class DeviceFramePainter
         {
             float notchWidth = _device.NotchWidth * s;
             float notchHeight = _device.SafeTop * s * 0.6f;
-            Raylib.DrawRectangleRounded(new Rectangle(x + (w - notchWidth) / 2f, y - notchHeight, notchWidth, notchHeight * 2f), 0.8f, 12, black);
+            Gpu.Rounded(new Rectangle(x + (w - notchWidth) / 2f, y - notchHeight, notchWidth, notchHeight * 2f), 0.8f, 12, black);
         }
     }
 
@@ -57,8 +57,8 @@ public sealed class DeviceFramePainter
             var p0 = new Vector2(centre.X + MathF.Cos(a0) * radius, centre.Y - MathF.Sin(a0) * radius);
             var p1 = new Vector2(centre.X + MathF.Cos(a1) * radius, centre.Y - MathF.Sin(a1) * radius);
             // Both turning directions: the library drops triangles that face away.
-            Raylib.DrawTriangle(corner, p1, p0, color);
-            Raylib.DrawTriangle(corner, p0, p1, color);
+            Gpu.Triangle(corner, p1, p0, color);
+            Gpu.Triangle(corner, p0, p1, color);
         }
     }
 }

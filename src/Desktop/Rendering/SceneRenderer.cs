@@ -60,6 +60,7 @@ public sealed class SceneRenderer : IFrameRenderer
 
     public void Load()
     {
+        Gpu.Load();
         _world.Load();
         _ui.Load();
         _text.Load();
@@ -69,7 +70,7 @@ public sealed class SceneRenderer : IFrameRenderer
     public void Render(in Letterbox letterbox)
     {
         _space.Update(letterbox);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Gpu.Clear(Raylib_cs.Color.Black);
 
         IReadOnlyList<Camera> cameras = Camera.AllCameras;
         for (int i = 0; i < cameras.Count; i++)

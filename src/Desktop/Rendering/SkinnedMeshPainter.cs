@@ -49,8 +49,8 @@ public sealed class SkinnedMeshPainter : IDisposable
                 normals[v] = Handedness.Point(_normals[v]);
             }
 
-            Raylib.UpdateMeshBuffer(gpu, 0, (ReadOnlySpan<Vector3>)vertices, 0);
-            Raylib.UpdateMeshBuffer(gpu, 2, (ReadOnlySpan<Vector3>)normals, 0);
+            Gpu.UpdateMeshBuffer(gpu, 0, vertices);
+            Gpu.UpdateMeshBuffer(gpu, 2, normals);
             world.DrawWorldSpaceMesh(gpu, renderer.Color);
         }
     }

@@ -106,10 +106,10 @@ public sealed class TextPainter : ITextMeasure, IDisposable
         // Fonts are drawn centred in their line box, which is a little taller than the glyph size.
         float top = topLeft.Y + (LineHeight(size) - size) * 0.5f;
         float x = topLeft.X;
-        Rlgl.Begin(DrawMode.Quads);
+        Gpu.Begin(DrawMode.Quads);
         // After Begin: a change of drawing mode resets the batch's texture.
-        Rlgl.SetTexture(font.Texture.Id);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Gpu.Texture(font.Texture);
+        Gpu.Color(color.R, color.G, color.B, color.A);
         for (int i = 0; i < text.Length; i++)
         {
             int codepoint = NextCodepoint(text, ref i);
@@ -128,21 +128,21 @@ public sealed class TextPainter : ITextMeasure, IDisposable
                 float v0 = (rec.Y - padding) / font.Texture.Height;
                 float u1 = (rec.X + rec.Width + padding) / font.Texture.Width;
                 float v1 = (rec.Y + rec.Height + padding) / font.Texture.Height;
-                Rlgl.TexCoord2f(u0, v0);
-                Rlgl.Vertex2f(gx + lean, gy);
-                Rlgl.TexCoord2f(u0, v1);
-                Rlgl.Vertex2f(gx, gy + gh);
-                Rlgl.TexCoord2f(u1, v1);
-                Rlgl.Vertex2f(gx + gw, gy + gh);
-                Rlgl.TexCoord2f(u1, v0);
-                Rlgl.Vertex2f(gx + gw + lean, gy);
+                Gpu.TexCoord(u0, v0);
+                Gpu.Vertex(gx + lean, gy);
+                Gpu.TexCoord(u0, v1);
+                Gpu.Vertex(gx, gy + gh);
+                Gpu.TexCoord(u1, v1);
+                Gpu.Vertex(gx + gw, gy + gh);
+                Gpu.TexCoord(u1, v0);
+                Gpu.Vertex(gx + gw + lean, gy);
             }
 
             x += Advance(font, codepoint) * scale;
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Gpu.End();
+        Gpu.TextureDone();
         return x - topLeft.X;
     }
 

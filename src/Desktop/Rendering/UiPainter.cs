@@ -43,17 +43,17 @@ public sealed class UiPainter : IDisposable
             return;
         }
 
-        Rlgl.Begin(DrawMode.Quads);
+        Gpu.Begin(DrawMode.Quads);
         // After Begin: a change of drawing mode resets the batch's texture.
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Gpu.Texture(texture);
+        Gpu.Color(color.R, color.G, color.B, color.A);
         // Counter-clockwise on screen (y down): bottom left, bottom right, top right, top left.
         Corner(quad.BottomLeft, uv.X, uv.Y + uv.W);
         Corner(quad.BottomRight, uv.X + uv.Z, uv.Y + uv.W);
         Corner(quad.TopRight, uv.X + uv.Z, uv.Y);
         Corner(quad.TopLeft, uv.X, uv.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Gpu.End();
+        Gpu.TextureDone();
     }
 
     /// <summary>
@@ -69,10 +69,10 @@ public sealed class UiPainter : IDisposable
 
         // Triangles go out as quads whose last corner repeats: the batch stays in one drawing mode, and the
         // library misaligns quads that follow triangles in one batch.
-        Rlgl.Begin(DrawMode.Quads);
+        Gpu.Begin(DrawMode.Quads);
         // After Begin: a change of drawing mode resets the batch's texture.
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Gpu.Texture(texture);
+        Gpu.Color(color.R, color.G, color.B, color.A);
         for (int i = 1; i < polygon.Length - 1; i++)
         {
             // The library culls back faces, and a polygon may come in either turning direction (fills
@@ -89,8 +89,8 @@ public sealed class UiPainter : IDisposable
             PolygonCorner(quad, third, uv);
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Gpu.End();
+        Gpu.TextureDone();
     }
 
     /// <summary>An upright rounded rectangle; <paramref name="radius"/> in drawing units, clamped to half the short side.</summary>
@@ -103,7 +103,7 @@ public sealed class UiPainter : IDisposable
         }
 
         float roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
-        Raylib.DrawRectangleRounded(new Rectangle(x, y, width, height), roundness, 12, color);
+        Gpu.Rounded(new Rectangle(x, y, width, height), roundness, 12, color);
     }
 
     public void Dispose()
@@ -125,14 +125,14 @@ public sealed class UiPainter : IDisposable
 
     private static void Corner(Vector2 p, float u, float v)
     {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
+        Gpu.TexCoord(u, v);
+        Gpu.Vertex(p.X, p.Y);
     }
 
     private static void PolygonCorner(in ScreenQuad quad, Vector2 unit, Vector4 uv)
     {
         Vector2 p = quad.At(unit.X, unit.Y);
-        Rlgl.TexCoord2f(uv.X + unit.X * uv.Z, uv.Y + (1f - unit.Y) * uv.W);
-        Rlgl.Vertex2f(p.X, p.Y);
+        Gpu.TexCoord(uv.X + unit.X * uv.Z, uv.Y + (1f - unit.Y) * uv.W);
+        Gpu.Vertex(p.X, p.Y);
     }
 }

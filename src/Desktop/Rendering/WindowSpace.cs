@@ -56,27 +56,6 @@ public sealed class WindowSpace
             _letterbox.X, _letterbox.Y + _letterbox.LogicalHeight * s, 0f, 1f);
     }
 
-    public static void BeginScissor(in WindowRect rect)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginScissorMode((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y), (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
-    }
-
     /// <summary>After a failure half-way through a pass: back to plain 2D drawing over the whole window.</summary>
-    public void RecoverState()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndScissorMode();
-        GlStencil.End();
-        Raylib.EndShaderMode();
-        Rlgl.Viewport(0, 0, (int)(Width * PixelRatio), (int)(Height * PixelRatio));
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, Width, Height, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-    }
+    public void RecoverState() => Gpu.Recover((int)(Width * PixelRatio), (int)(Height * PixelRatio), Width, Height);
 }

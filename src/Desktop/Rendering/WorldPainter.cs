@@ -50,14 +50,14 @@ public sealed class WorldPainter : IDisposable
         _meshOffsets[(int)MeshShape.Capsule] = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
         _meshOffsets[(int)MeshShape.Quad] = Matrix4x4.CreateRotationX(-MathF.PI / 2f);
 
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _lightLoc = Raylib.GetShaderLocation(_lit, "lightDir");
-        _ambientSkyLoc = Raylib.GetShaderLocation(_lit, "ambientSky");
-        _ambientEquatorLoc = Raylib.GetShaderLocation(_lit, "ambientEquator");
-        _ambientGroundLoc = Raylib.GetShaderLocation(_lit, "ambientGround");
-        _viewPosLoc = Raylib.GetShaderLocation(_lit, "viewPos");
-        _fogColorLoc = Raylib.GetShaderLocation(_lit, "fogColor");
-        _fogParamsLoc = Raylib.GetShaderLocation(_lit, "fogParams");
+        _lit = Gpu.LoadShader(Shaders.LitVertex, Shaders.LitFragment);
+        _lightLoc = Gpu.ShaderLocation(_lit, "lightDir");
+        _ambientSkyLoc = Gpu.ShaderLocation(_lit, "ambientSky");
+        _ambientEquatorLoc = Gpu.ShaderLocation(_lit, "ambientEquator");
+        _ambientGroundLoc = Gpu.ShaderLocation(_lit, "ambientGround");
+        _viewPosLoc = Gpu.ShaderLocation(_lit, "viewPos");
+        _fogColorLoc = Gpu.ShaderLocation(_lit, "fogColor");
+        _fogParamsLoc = Gpu.ShaderLocation(_lit, "fogParams");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
         _dot = SoftDot(64);
@@ -72,20 +72,20 @@ public sealed class WorldPainter : IDisposable
     /// </summary>
     public void Begin(in CameraView camera, FogSettings fog, Vector3 sunDirection, Engine.Color ambientSky, Engine.Color ambientEquator, Engine.Color ambientGround)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(camera.ViewportX, camera.ViewportY, camera.ViewportWidth, camera.ViewportHeight);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
+        Gpu.Flush();
+        Gpu.Viewport(camera.ViewportX, camera.ViewportY, camera.ViewportWidth, camera.ViewportHeight);
+        Gpu.MatrixMode(MatrixMode.Projection);
+        Gpu.PushMatrix();
+        Gpu.LoadIdentity();
         double aspect = camera.ViewportHeight > 0 ? (double)camera.ViewportWidth / camera.ViewportHeight : 1.0;
         Matrix4x4 projection = camera.Orthographic
             ? Raymath.MatrixOrtho(-camera.OrthographicSize * aspect, camera.OrthographicSize * aspect, -camera.OrthographicSize, camera.OrthographicSize, camera.Near, camera.Far)
             : Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, camera.Near, camera.Far);
-        Rlgl.MultMatrixf(projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Handedness.Matrix(camera.WorldToCamera));
-        Rlgl.EnableDepthTest();
+        Gpu.MultMatrix(projection);
+        Gpu.MatrixMode(MatrixMode.ModelView);
+        Gpu.LoadIdentity();
+        Gpu.MultMatrix(Handedness.Matrix(camera.WorldToCamera));
+        Gpu.DepthTest(true);
 
         Matrix4x4.Invert(camera.WorldToCamera, out Matrix4x4 cameraToWorld);
         _cameraPosition = cameraToWorld.Translation;
@@ -97,24 +97,24 @@ public sealed class WorldPainter : IDisposable
         Vector3 eye = Handedness.Point(_cameraPosition);
         var fogColor = new Vector4(fog.Color.R, fog.Color.G, fog.Color.B, fog.Color.A);
         var fogParams = new Vector3(fog.Mode, fog.Start, fog.End);
-        Raylib.SetShaderValue(_lit, _lightLoc, light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _ambientSkyLoc, new Vector3(ambientSky.R, ambientSky.G, ambientSky.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _ambientEquatorLoc, new Vector3(ambientEquator.R, ambientEquator.G, ambientEquator.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _ambientGroundLoc, new Vector3(ambientGround.R, ambientGround.G, ambientGround.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _viewPosLoc, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _fogColorLoc, fogColor, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_lit, _fogParamsLoc, fogParams, ShaderUniformDataType.Vec3);
+        Gpu.ShaderValue(_lit, _lightLoc, light);
+        Gpu.ShaderValue(_lit, _ambientSkyLoc, new Vector3(ambientSky.R, ambientSky.G, ambientSky.B));
+        Gpu.ShaderValue(_lit, _ambientEquatorLoc, new Vector3(ambientEquator.R, ambientEquator.G, ambientEquator.B));
+        Gpu.ShaderValue(_lit, _ambientGroundLoc, new Vector3(ambientGround.R, ambientGround.G, ambientGround.B));
+        Gpu.ShaderValue(_lit, _viewPosLoc, eye);
+        Gpu.ShaderValue(_lit, _fogColorLoc, fogColor);
+        Gpu.ShaderValue(_lit, _fogParamsLoc, fogParams);
     }
 
     public void End(int fullWidth, int fullHeight)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.Viewport(0, 0, fullWidth, fullHeight);
-        Rlgl.DisableDepthTest();
+        Gpu.Flush();
+        Gpu.MatrixMode(MatrixMode.Projection);
+        Gpu.PopMatrix();
+        Gpu.MatrixMode(MatrixMode.ModelView);
+        Gpu.LoadIdentity();
+        Gpu.Viewport(0, 0, fullWidth, fullHeight);
+        Gpu.DepthTest(false);
     }
 
     /// <summary>Where the camera of the current pass is, in engine space (for fog and sorting).</summary>
@@ -124,11 +124,11 @@ public sealed class WorldPainter : IDisposable
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(color);
         Matrix4x4 world = _meshOffsets[(int)shape] * localToWorld;
-        Raylib.DrawMesh(_meshes[(int)shape], _material, Handedness.Matrix(world));
+        Gpu.DrawMesh(_meshes[(int)shape], _material, Handedness.Matrix(world));
         if (shape == MeshShape.Capsule)
         {
-            Raylib.DrawMesh(_capsuleCap, _material, Handedness.Matrix(Matrix4x4.CreateTranslation(0f, 0.5f, 0f) * localToWorld));
-            Raylib.DrawMesh(_capsuleCap, _material, Handedness.Matrix(Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * localToWorld));
+            Gpu.DrawMesh(_capsuleCap, _material, Handedness.Matrix(Matrix4x4.CreateTranslation(0f, 0.5f, 0f) * localToWorld));
+            Gpu.DrawMesh(_capsuleCap, _material, Handedness.Matrix(Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * localToWorld));
         }
     }
 
@@ -139,9 +139,9 @@ public sealed class WorldPainter : IDisposable
     public unsafe void DrawWorldSpaceMesh(Mesh mesh, Engine.Color color)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(color);
-        Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
-        Rlgl.EnableBackfaceCulling();
+        Gpu.Cull(false);
+        Gpu.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        Gpu.Cull(true);
     }
 
     /// <summary>
@@ -156,9 +156,9 @@ public sealed class WorldPainter : IDisposable
             return;
         }
 
-        Rlgl.Begin(DrawMode.Quads);
+        Gpu.Begin(DrawMode.Quads);
         // After Begin: a change of drawing mode resets the batch's texture (and 0 would keep the last one).
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Gpu.DefaultTextureOn();
         Vector3 previousLeft = default;
         Vector3 previousRight = default;
         Raylib_cs.Color previousColor = default;
@@ -192,7 +192,7 @@ public sealed class WorldPainter : IDisposable
             havePrevious = true;
         }
 
-        Rlgl.End();
+        Gpu.End();
     }
 
     /// <summary>
@@ -252,30 +252,22 @@ public sealed class WorldPainter : IDisposable
         Vector3 right = (_cameraRight * MathF.Cos(angle) + _cameraUp * MathF.Sin(angle)) * half;
         Vector3 up = (_cameraUp * MathF.Cos(angle) - _cameraRight * MathF.Sin(angle)) * half;
         Raylib_cs.Color c = Fogged(color, position);
-        Rlgl.Begin(DrawMode.Quads);
+        Gpu.Begin(DrawMode.Quads);
         // After Begin: a change of drawing mode resets the batch's texture.
-        Rlgl.SetTexture(_dot.Id);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Gpu.Texture(_dot);
+        Gpu.Color(c.R, c.G, c.B, c.A);
         TexVertex(position - right - up, 0f, 1f);
         TexVertex(position + right - up, 1f, 1f);
         TexVertex(position + right + up, 1f, 0f);
         TexVertex(position - right + up, 0f, 0f);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Gpu.End();
+        Gpu.TextureDone();
     }
 
     /// <summary>Particles are see-through: they test depth but do not write it, so they never cut each other.</summary>
-    public void BeginTransparent()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-    }
+    public void BeginTransparent() => Gpu.DepthMask(false);
 
-    public void EndTransparent()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-    }
+    public void EndTransparent() => Gpu.DepthMask(true);
 
     public void Dispose()
     {
@@ -305,15 +297,15 @@ public sealed class WorldPainter : IDisposable
     private static void Vertex(Vector3 engine, Raylib_cs.Color c)
     {
         Vector3 p = Handedness.Point(engine);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        Gpu.Color(c.R, c.G, c.B, c.A);
+        Gpu.Vertex(p.X, p.Y, p.Z);
     }
 
     private static void TexVertex(Vector3 engine, float u, float v)
     {
         Vector3 p = Handedness.Point(engine);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        Gpu.TexCoord(u, v);
+        Gpu.Vertex(p.X, p.Y, p.Z);
     }
 
     /// <summary>A white disc fading to nothing at its rim, the shape of every particle.</summary>

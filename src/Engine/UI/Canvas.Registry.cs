@@ -64,23 +64,18 @@ public sealed partial class Canvas
     }
 
     /// <summary>
-    /// Gathers the sorting roots again only when the UI's structure changed; otherwise checks the kept order
-    /// in one pass (a sorting order, a camera's depth or a plane distance may have moved) and sorts only when
-    /// it no longer holds.
+    /// Gathers the sorting roots again only when the UI's structure changed, then sorts the kept order (a
+    /// sorting order, a camera's depth or a plane distance may have moved since).
     /// </summary>
     private static void SortDrawOrder()
     {
-        if (s_gatheredVersion == UiStructure.Version && IsSorted())
-        {
-            return;
-        }
-
         if (s_gatheredVersion != UiStructure.Version)
         {
             Gather();
         }
 
-        // Insertion sort: stable, no allocation, and one pass when little moved.
+        // Insertion sort: stable, no allocation, and on an order that still holds one pass of comparisons
+        // that moves nothing.
         bool moved = false;
         for (int i = 1; i < SortedForDrawing.Count; i++)
         {
@@ -106,19 +101,6 @@ public sealed partial class Canvas
         }
 
         s_gatheredVersion = UiStructure.Version;
-    }
-
-    private static bool IsSorted()
-    {
-        for (int i = 1; i < SortedForDrawing.Count; i++)
-        {
-            if (CompareDrawOrder(SortedForDrawing[i - 1], SortedForDrawing[i]) > 0)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     private static void Gather()
@@ -153,9 +135,10 @@ public sealed partial class Canvas
     // Negative when a is drawn before (below) b.
     private static int CompareDrawOrder(Canvas a, Canvas b)
     {
-        RenderMode modeA = a.EffectiveRenderMode;
-        RenderMode modeB = b.EffectiveRenderMode;
-        int byMode = ModeRank(modeA).CompareTo(ModeRank(modeB));
+        Canvas rootA = a.RootCanvas;
+        Canvas rootB = b.RootCanvas;
+        RenderMode modeA = rootA._renderMode;
+        int byMode = ModeRank(modeA).CompareTo(ModeRank(rootB._renderMode));
         if (byMode != 0)
         {
             return byMode;
@@ -164,7 +147,7 @@ public sealed partial class Canvas
         if (modeA == RenderMode.ScreenSpaceCamera)
         {
             // A later camera (higher depth) draws over an earlier one; a canvas without a camera goes first.
-            int byCamera = CameraDepth(a.RootCanvas).CompareTo(CameraDepth(b.RootCanvas));
+            int byCamera = CameraDepth(rootA).CompareTo(CameraDepth(rootB));
             if (byCamera != 0)
             {
                 return byCamera;
@@ -180,7 +163,7 @@ public sealed partial class Canvas
         if (modeA == RenderMode.ScreenSpaceCamera)
         {
             // The farther plane is drawn first.
-            int byDistance = b.RootCanvas._planeDistance.CompareTo(a.RootCanvas._planeDistance);
+            int byDistance = rootB._planeDistance.CompareTo(rootA._planeDistance);
             if (byDistance != 0)
             {
                 return byDistance;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 
 namespace Engine.UI;
@@ -13,6 +14,11 @@ public static partial class EventSystem
     // The UI structure count the lists were collected at; -1: never, or thrown away.
     private static int s_collectedVersion = -1;
 
+    // The transforms' change count the placements were last read at, and whether a fresh collection still
+    // waits for its first reading.
+    private static int s_readAtChange;
+    private static bool s_readAllPlacements = true;
+
     /// <summary>
     /// Readies, once per frame, every graphic that could be hit, top-most first, with what is needed to
     /// test a pointer against it; pointers then only walk this list. Which graphics those are is collected
@@ -25,6 +31,7 @@ public static partial class EventSystem
         {
             CollectCandidates();
             s_collectedVersion = UiStructure.Version;
+            s_readAllPlacements = true;
         }
 
         RefreshCandidates();
@@ -32,19 +39,30 @@ public static partial class EventSystem
 
     private static void RefreshCandidates()
     {
-        for (int i = 0; i < Masks.Count; i++)
+        // No transform anywhere changed since the last reading: every version below would match.
+        int changes = Transform.ChangeCount;
+        if (!s_readAllPlacements && changes == s_readAtChange)
         {
-            MaskEntry entry = Masks[i];
+            return;
+        }
+
+        s_readAllPlacements = false;
+        s_readAtChange = changes;
+        Span<MaskEntry> masks = CollectionsMarshal.AsSpan(Masks);
+        for (int i = 0; i < masks.Length; i++)
+        {
+            ref MaskEntry entry = ref masks[i];
             int version = entry.Transform.Version;
             if (version != entry.Version)
             {
-                Masks[i] = entry with { Version = version, WorldToLocal = MaskWorldToLocal(entry.Transform), Rect = entry.Transform.Rect };
+                entry = entry with { Version = version, WorldToLocal = MaskWorldToLocal(entry.Transform), Rect = entry.Transform.Rect };
             }
         }
 
-        for (int i = 0; i < Candidates.Count; i++)
+        Span<Candidate> candidates = CollectionsMarshal.AsSpan(Candidates);
+        for (int i = 0; i < candidates.Length; i++)
         {
-            Candidate candidate = Candidates[i];
+            ref Candidate candidate = ref candidates[i];
             RectTransform rt = candidate.Transform;
             int version = rt.Version;
             if (version == candidate.Version)
@@ -58,7 +76,7 @@ public static partial class EventSystem
             // The local z axis in the world: which way the graphic faces.
             var forward = new Vector3(toWorld.M31, toWorld.M32, toWorld.M33);
             (Vector2 min, Vector2 max) = placed ? ScreenBounds(rect, toWorld) : default;
-            Candidates[i] = candidate with
+            candidate = candidate with
             {
                 Version = version,
                 Placed = placed,
@@ -93,6 +111,7 @@ public static partial class EventSystem
     {
         ClearCandidates();
         s_collectedVersion = -1;
+        s_readAllPlacements = true;
     }
 
     private static void CollectCandidates()

@@ -179,6 +179,7 @@ internal static class Destruction
         if (owner is not null)
         {
             owner.ComponentList.Remove(component);
+            owner.ForgetLookups();
             Engine.UI.UiStructure.ChangedOn(owner);
         }
     }

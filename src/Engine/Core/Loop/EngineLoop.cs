@@ -100,7 +100,6 @@ public static class EngineLoop
         Time.Reset();
         App.ResetNotifications();
         EngineObject.ResetIds();
-        Transform.ResetVersions();
         for (int i = 0; i < ResetHandlers.Count; i++)
         {
             try

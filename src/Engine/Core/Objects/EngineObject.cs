@@ -39,17 +39,10 @@ public abstract partial class EngineObject
 
     internal static void ResetIds() => s_nextInstanceId = 1;
 
-    public static bool operator ==(EngineObject? a, EngineObject? b)
-    {
-        bool aGone = a is null || a.IsDestroyed;
-        bool bGone = b is null || b.IsDestroyed;
-        if (aGone || bGone)
-        {
-            return aGone && bGone;
-        }
-
-        return ReferenceEquals(a, b);
-    }
+    // One handle (or two nulls) is always equal to itself; two different handles are equal only when both
+    // are gone. Written so the JIT inlines it: `obj == null` runs in every loop of the engine.
+    public static bool operator ==(EngineObject? a, EngineObject? b) =>
+        ReferenceEquals(a, b) || ((a is null || a.IsDestroyed) && (b is null || b.IsDestroyed));
 
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -64,6 +65,7 @@ public sealed partial class SceneObject
     {
         component.BindOwner(this);
         ComponentList.Add(component);
+        ForgetLookups();
         ObjectFinder.PopulationChanged();
         Engine.UI.UiStructure.ChangedOn(this);
         if (component is Behaviour behaviour)
@@ -81,6 +83,7 @@ public sealed partial class SceneObject
             TransformComponent.ReplaceWith(rect);
             ComponentList[0] = rect;
             TransformComponent = rect;
+            ForgetLookups();
             Engine.UI.UiStructure.Changed();
             ObjectFinder.PopulationChanged();
             return rect;
@@ -96,32 +99,50 @@ public sealed partial class SceneObject
 
     private Component? FindComponent(Type type)
     {
+        if (TryRecall(type, out Component? known))
+        {
+            return known;
+        }
+
         List<Component> list = ComponentList;
+        Component? found = null;
         for (int i = 0; i < list.Count; i++)
         {
             Component c = list[i];
             if (!c.IsDestroyed && type.IsInstanceOfType(c))
             {
-                return c;
+                found = c;
+                break;
             }
         }
 
-        return null;
+        Remember(type, found);
+        return found;
     }
 
     /// <summary>The first live component that is a <typeparamref name="T"/> (exact type, base type or interface), in the order they were added.</summary>
     public T? GetComponent<T>() where T : class
     {
+        Type type = typeof(T);
+        if (TryRecall(type, out Component? known))
+        {
+            // Only a component that passed the type test below is ever remembered for this type.
+            return Unsafe.As<T>(known);
+        }
+
         List<Component> list = ComponentList;
+        Component? found = null;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is T match && !list[i].IsDestroyed)
+            if (list[i] is T && !list[i].IsDestroyed)
             {
-                return match;
+                found = list[i];
+                break;
             }
         }
 
-        return null;
+        Remember(type, found);
+        return Unsafe.As<T>(found);
     }
 
     public Component? GetComponent(Type type) => FindComponent(type);

@@ -11,6 +11,7 @@ public sealed partial class SceneObject : EngineObject
     private string _tag = "Untagged";
     private bool _activeSelf = true;
     private bool _dormant;
+    private Transform _transform;
 
     public SceneObject(string name = "New Object")
         : this(name, Scenes.CreationScene, template: false)
@@ -43,7 +44,7 @@ public sealed partial class SceneObject : EngineObject
     private SceneObject(string name, Scene? scene, bool template)
     {
         Name = name;
-        TransformComponent = new Transform();
+        _transform = new Transform();
         TransformComponent.BindOwner(this);
         ComponentList.Add(TransformComponent);
         IsTemplate = template;
@@ -101,7 +102,16 @@ public sealed partial class SceneObject : EngineObject
 
     public bool IsTemplate { get; internal set; }
 
-    internal Transform TransformComponent { get; set; }
+    internal Transform TransformComponent
+    {
+        get => _transform;
+        set
+        {
+            // The transform is the first component: a lookup may have found the one replaced.
+            _transform = value;
+            ForgetLookups();
+        }
+    }
 
     internal Scene? SceneRef { get; set; }
 

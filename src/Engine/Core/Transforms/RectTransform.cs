@@ -15,6 +15,8 @@ public partial class RectTransform : Transform
     private Vector2 _pivot = new(0.5f, 0.5f);
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100f, 100f);
+    private Rect _rect;
+    private int _rectVersion = -1;
 
     public Vector2 AnchorMin
     {
@@ -98,6 +100,14 @@ public partial class RectTransform : Transform
     {
         get
         {
+            // Every input of the rect (anchors, pivot, size, the parent's rect, the parent itself) moves the
+            // version when it changes; without the cache each read walked every rect parent up to the canvas.
+            int version = Version;
+            if (version == _rectVersion)
+            {
+                return _rect;
+            }
+
             Vector2 size = _sizeDelta;
             if (ParentRef is RectTransform parent)
             {
@@ -105,7 +115,9 @@ public partial class RectTransform : Transform
                 size += parentSize * (_anchorMax - _anchorMin);
             }
 
-            return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+            _rect = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+            _rectVersion = version;
+            return _rect;
         }
     }
 

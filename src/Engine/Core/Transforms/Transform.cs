@@ -10,6 +10,8 @@ namespace Engine;
 /// </summary>
 public partial class Transform : Component
 {
+    // Never reset, not even by an engine reset: a transform that outlives one (a test's fixture) keeps
+    // caches keyed by versions, and a count starting again could hand it an old version for new data.
     private static int s_versionCounter;
 
     private Vector3 _localPosition;
@@ -28,7 +30,8 @@ public partial class Transform : Component
 
     // The stamp of the last change marked on this transform itself. A change above stops at the first child
     // that is already waiting to recompute (everything under it is waiting too), so the stamps below it may
-    // lag; Version takes the newest stamp up the chain instead.
+    // lag while it waits; recomputing takes in the parent's stamp, so a transform that is up to date holds
+    // the newest stamp of its chain itself.
     private int _stamp;
 
     /// <summary>Bumps on any change of this transform or of a parent (and on reparenting): caches compare it.</summary>
@@ -36,6 +39,12 @@ public partial class Transform : Component
     {
         get
         {
+            if (!_worldDirty)
+            {
+                // Up to date: no change above has reached it since it took its parent's stamp in.
+                return _stamp;
+            }
+
             int version = _stamp;
             for (Transform? t = ParentRef; t is not null; t = t.ParentRef)
             {
@@ -45,6 +54,12 @@ public partial class Transform : Component
             return version;
         }
     }
+
+    /// <summary>
+    /// Counts every change marked on any transform: while it holds, no transform's <see cref="Version"/> moved,
+    /// so a cache over many transforms can skip reading them one by one.
+    /// </summary>
+    internal static int ChangeCount => s_versionCounter;
 
     public Vector3 LocalPosition
     {
@@ -361,11 +376,11 @@ public partial class Transform : Component
             _localToWorld = local * ParentRef.LocalToWorldMatrix;
             _worldRotation = Quaternion.Normalize(ParentRef.Rotation * _localRotation);
             _lossyScale = ParentRef.LossyScale * _localScale;
+            // The parent is up to date now, so its stamp is its chain's newest: this one's Version from here on.
+            _stamp = Math.Max(_stamp, ParentRef._stamp);
         }
 
         _worldDirty = false;
         _inverseDirty = true;
     }
-
-    internal static void ResetVersions() => s_versionCounter = 0;
 }
