@@ -165,9 +165,13 @@ public sealed partial class DrawListTests : IDisposable
         using HostProcess host = HostProcess.Run(Demo("--frames", "30", "--record-draw-list", file, "--record-frame", "10"), Timeout);
 
         Assert.True(host.ExitCode == 0, host.Output);
-        Assert.Contains(host.Lines, l => l.Contains("[Host] Draw list of frame 10 saved to " + file, StringComparison.Ordinal));
         DrawList list = DrawListReader.ReadFile(file);
-        Assert.Equal((540, 960, (int)WindowHost.WindowFlags, 10), (list.Width, list.Height, list.Flags, list.Frame));
+
+        // Taken at the first presented frame at or past frame 10: with a fixed step on the real clock, a slow
+        // first frame (a loaded machine) is followed by several engine frames in one presented frame.
+        Assert.InRange(list.Frame, 10, 30);
+        Assert.Contains(host.Lines, l => l.Contains($"[Host] Draw list of frame {list.Frame} saved to " + file, StringComparison.Ordinal));
+        Assert.Equal((540, 960, (int)WindowHost.WindowFlags), (list.Width, list.Height, list.Flags));
         // The demo draws every kind of thing: lit meshes (with the lit shader's sources), a skinned mesh
         // updated before it is drawn, textured quads, text from the font atlas, lines, particles.
         Assert.True(list.Count(DrawOp.DrawMesh) >= 3, "fewer than 3 meshes");

@@ -41,7 +41,7 @@ public sealed class InstantiateTests : EngineTestBase
     {
     }
 
-    public sealed class Probe : Behaviour, IMarker
+    public class Probe : Behaviour, IMarker
     {
         public int PublicNumber;
         [SerializeField]
@@ -93,6 +93,11 @@ public sealed class InstantiateTests : EngineTestBase
         public void Listen() => Happened += () => { };
     }
 
+    /// <summary>A probe type no other test copies, so its first copies are surely made before its copier is compiled.</summary>
+    public sealed class UnwarmedProbe : Probe
+    {
+    }
+
     public sealed class Settings : DataAsset
     {
         public int Level = 1;
@@ -107,15 +112,18 @@ public sealed class InstantiateTests : EngineTestBase
         protected override void OnEnable() => Calls.Add($"{Name}.OnEnable");
     }
 
-    private static (SceneObject Template, Probe Probe) BuildTemplate(SceneObject outside)
+    private static (SceneObject Template, Probe Probe) BuildTemplate(SceneObject outside) => BuildTemplate<Probe>(outside);
+
+    private static (SceneObject Template, Probe Probe) BuildTemplate<TProbe>(SceneObject outside)
+        where TProbe : Probe, new()
     {
         var template = SceneObject.Template("Enemy");
         template.Layer = 3;
         template.Tag = "Enemy";
-        var probe = template.AddComponent<Probe>();
+        Probe probe = template.AddComponent<TProbe>();
         SceneObject body = template.CreateChild("Body");
         body.Transform.LocalPosition = new Vector3(0, 1, 0);
-        var bodyProbe = body.AddComponent<Probe>();
+        Probe bodyProbe = body.AddComponent<TProbe>();
         bodyProbe.Enabled = false;
         probe.PublicNumber = 7;
         probe.PrivateSerialized = 2.5f;
@@ -155,7 +163,32 @@ public sealed class InstantiateTests : EngineTestBase
         var outside = new SceneObject("Outside");
         (SceneObject template, Probe original) = BuildTemplate(outside);
 
-        SceneObject copy = EngineObject.Instantiate(template);
+        AssertCopiedByTheRule(EngineObject.Instantiate(template), original, outside);
+    }
+
+    [Fact]
+    public void TheRuleHoldsBeforeAndAfterATypesCopierIsCompiled()
+    {
+        // A type's first copies are made by reflection; once it is copied often, by a compiled copier.
+        var outside = new SceneObject("Outside");
+        (SceneObject template, Probe original) = BuildTemplate<UnwarmedProbe>(outside);
+        ClonePlan plan = ClonePlan.For(typeof(UnwarmedProbe));
+        Assert.False(plan.IsCompiled);
+
+        for (int i = 0; i < ClonePlan.CompileAfter * 2 && !plan.IsCompiled; i++)
+        {
+            SceneObject copy = EngineObject.Instantiate(template);
+            AssertCopiedByTheRule(copy, original, outside);
+            EngineObject.DestroyImmediate(copy);
+        }
+
+        Assert.True(plan.IsCompiled);
+        Assert.True(ClonePlan.For(typeof(Record)).IsCompiled);
+        AssertCopiedByTheRule(EngineObject.Instantiate(template), original, outside);
+    }
+
+    private static void AssertCopiedByTheRule(SceneObject copy, Probe original, SceneObject outside)
+    {
         var probe = copy.GetComponent<Probe>()!;
         SceneObject body = copy.Transform.GetChild(0).SceneObject;
         var bodyProbe = body.GetComponent<Probe>()!;

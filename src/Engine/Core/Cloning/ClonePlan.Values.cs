@@ -83,7 +83,7 @@ internal sealed partial class ClonePlan
             ConstructorInfo? ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
             Func<object> create = ctor is null
                 ? () => RuntimeHelpers.GetUninitializedObject(type)
-                : System.Linq.Expressions.Expression.Lambda<Func<object>>(System.Linq.Expressions.Expression.New(ctor)).Compile();
+                : () => DefaultConstructor.Invoke(type);
             return (value, context, depth) =>
             {
                 object copy = create();

@@ -29,12 +29,27 @@ internal sealed partial class ClonePlan
     private static readonly Dictionary<Type, ValueCopier?> Copiers = new();
     private static readonly object Skip = new();
 
+    /// <summary>
+    /// Copies of a type made by reflection before its copier is compiled. Compiling costs far more than
+    /// one copy (the expression, then the JIT): most types are copied a few times at start-up and never
+    /// pay it; the few copied every frame (tiles, bullets, numbers) are compiled after this many.
+    /// </summary>
+    internal const int CompileAfter = 32;
+
+    private readonly Type _type;
+
+    // Writable fields first, then read-only ones (which only reflection may set); the compiled copier
+    // does the first two in the same order, so both ways copy (and construct nested records) alike.
     private readonly FieldInfo[] _plain;
     private readonly FieldInfo[] _deep;
-    private readonly Action<object, object, CloneContext, int>? _compiled;
+    private readonly FieldInfo[] _readOnlyPlain;
+    private readonly FieldInfo[] _readOnlyDeep;
+    private Action<object, object, CloneContext, int>? _compiled;
+    private int _reflectedCopies;
 
     private ClonePlan(Type type)
     {
+        _type = type;
         var plain = new List<FieldInfo>();
         var deep = new List<FieldInfo>();
         for (Type? t = type; t is not null && !IsStopType(t); t = t.BaseType)
@@ -57,19 +72,29 @@ internal sealed partial class ClonePlan
             }
         }
 
-        _plain = plain.ToArray();
-        _deep = deep.ToArray();
-        if (!type.IsValueType)
+        if (type.IsValueType)
         {
-            // Reflection's GetValue/SetValue box every value; one compiled copier per type does not.
-            _compiled = Compile(type, plain, deep);
-            if (_compiled is not null)
-            {
-                _plain = plain.FindAll(f => f.IsInitOnly).ToArray();
-                _deep = deep.FindAll(f => f.IsInitOnly).ToArray();
-            }
+            // A struct's copy is a box, always copied by reflection, field by field in declaration order.
+            _plain = plain.ToArray();
+            _deep = deep.ToArray();
+            _readOnlyPlain = [];
+            _readOnlyDeep = [];
+            _reflectedCopies = int.MinValue;
+            return;
         }
+
+        _plain = plain.FindAll(f => !f.IsInitOnly).ToArray();
+        _deep = deep.FindAll(f => !f.IsInitOnly).ToArray();
+        _readOnlyPlain = plain.FindAll(f => f.IsInitOnly).ToArray();
+        _readOnlyDeep = deep.FindAll(f => f.IsInitOnly).ToArray();
+
+        // Reflection's GetValue/SetValue box every value; a compiled copier does not. A type with nothing
+        // writable to copy has nothing to compile.
+        _reflectedCopies = _plain.Length == 0 && _deep.Length == 0 ? int.MinValue : 0;
     }
+
+    /// <summary>Whether this type's writable fields are copied by a compiled copier now.</summary>
+    internal bool IsCompiled => _compiled is not null;
 
     public static ClonePlan For(Type type)
     {
@@ -86,24 +111,46 @@ internal sealed partial class ClonePlan
 
     private void Copy(object source, object target, CloneContext context, int depth)
     {
-        _compiled?.Invoke(source, target, context, depth);
-        for (int i = 0; i < _plain.Length; i++)
+        if (_compiled is null && _reflectedCopies >= 0 && ++_reflectedCopies > CompileAfter)
         {
-            _plain[i].SetValue(target, _plain[i].GetValue(source));
+            _compiled = Compile(_type, _plain, _deep);
+            if (_compiled is null)
+            {
+                _reflectedCopies = int.MinValue;
+            }
         }
 
-        for (int i = 0; i < _deep.Length; i++)
+        if (_compiled is not null)
         {
-            object? value = CopyValue(_deep[i].GetValue(source), context, depth);
+            _compiled(source, target, context, depth);
+        }
+        else
+        {
+            CopyByReflection(_plain, _deep, source, target, context, depth);
+        }
+
+        CopyByReflection(_readOnlyPlain, _readOnlyDeep, source, target, context, depth);
+    }
+
+    private static void CopyByReflection(FieldInfo[] plain, FieldInfo[] deep, object source, object target, CloneContext context, int depth)
+    {
+        for (int i = 0; i < plain.Length; i++)
+        {
+            plain[i].SetValue(target, plain[i].GetValue(source));
+        }
+
+        for (int i = 0; i < deep.Length; i++)
+        {
+            object? value = CopyValue(deep[i].GetValue(source), context, depth);
             if (!ReferenceEquals(value, Skip))
             {
-                _deep[i].SetValue(target, value);
+                deep[i].SetValue(target, value);
             }
         }
     }
 
     /// <summary>Copies the writable fields with expressions; read-only fields stay with reflection, which may set them.</summary>
-    private static Action<object, object, CloneContext, int>? Compile(Type type, List<FieldInfo> plain, List<FieldInfo> deep)
+    private static Action<object, object, CloneContext, int>? Compile(Type type, FieldInfo[] plain, FieldInfo[] deep)
     {
         ParameterExpression source = Expression.Parameter(typeof(object), "source");
         ParameterExpression target = Expression.Parameter(typeof(object), "target");
@@ -120,30 +167,17 @@ internal sealed partial class ClonePlan
 
         foreach (FieldInfo field in plain)
         {
-            if (!field.IsInitOnly)
-            {
-                body.Add(Expression.Assign(Expression.Field(to, field), Expression.Field(from, field)));
-            }
+            body.Add(Expression.Assign(Expression.Field(to, field), Expression.Field(from, field)));
         }
 
         MethodInfo copyValue = typeof(ClonePlan).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
         FieldInfo skip = typeof(ClonePlan).GetField(nameof(Skip), BindingFlags.Static | BindingFlags.NonPublic)!;
         foreach (FieldInfo field in deep)
         {
-            if (field.IsInitOnly)
-            {
-                continue;
-            }
-
             body.Add(Expression.Assign(copied, Expression.Call(copyValue, Expression.Convert(Expression.Field(from, field), typeof(object)), context, depth)));
             body.Add(Expression.IfThen(
                 Expression.Not(Expression.ReferenceEqual(copied, Expression.Field(null, skip))),
                 Expression.Assign(Expression.Field(to, field), Expression.Convert(copied, field.FieldType))));
-        }
-
-        if (body.Count == 2)
-        {
-            return null;
         }
 
         try

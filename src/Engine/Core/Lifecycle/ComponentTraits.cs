@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Engine;
@@ -12,18 +11,12 @@ internal sealed class ComponentTraits
 {
     private static readonly Dictionary<Type, ComponentTraits> Cache = new();
 
-    private readonly Func<Component>? _factory;
-
     private ComponentTraits(Type type)
     {
         Type = type;
         bool isComponent = typeof(Component).IsAssignableFrom(type);
         ConstructorInfo? ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         CanCreate = isComponent && !type.IsAbstract && !type.ContainsGenericParameters && ctor is not null;
-        if (CanCreate)
-        {
-            _factory = Expression.Lambda<Func<Component>>(Expression.New(ctor!)).Compile();
-        }
 
         ExecutionOrderAttribute? order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true);
         ExecutionOrder = order is null ? 0 : order.Order;
@@ -70,7 +63,7 @@ internal sealed class ComponentTraits
         return traits;
     }
 
-    public Component Create() => _factory!();
+    public Component Create() => (Component)DefaultConstructor.Invoke(Type);
 
     private static bool Overrides(Type type, string name)
     {
