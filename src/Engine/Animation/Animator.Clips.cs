@@ -185,14 +185,18 @@ public sealed partial class Animator
         private Vector3 _appliedPosition;
         private Vector3 _appliedRotation;
         private Vector3 _appliedScale;
-        private Quaternion _appliedTurnInverse;
+        private Quaternion _appliedTurn;
+        private Quaternion _restRotation;
+        private Quaternion _writtenRotation;
         private Vector3 _restScale;
 
         public ClipTarget(Transform transform)
         {
             Transform = transform;
             _restScale = transform.LocalScale;
-            _appliedTurnInverse = Quaternion.Inverse(Rotations.Euler(Vector3.Zero));
+            _appliedTurn = Quaternion.Identity;
+            _restRotation = transform.LocalRotation;
+            _writtenRotation = transform.LocalRotation;
         }
 
         public Transform Transform { get; }
@@ -253,12 +257,19 @@ public sealed partial class Animator
 
             if (_rotation && _sumRotation != _appliedRotation)
             {
-                // The turn applied last time is kept with its inverse, so each frame makes one turn, not two.
+                // The rest pose is taken out of the transform only when something else has turned it since
+                // the last write; otherwise the one kept from then stands, and a frame makes one turn, not two.
+                Quaternion local = t.LocalRotation;
+                if (local != _writtenRotation)
+                {
+                    _restRotation = local * Quaternion.Inverse(_appliedTurn);
+                }
+
                 Quaternion turn = Rotations.Euler(_sumRotation);
-                Quaternion rest = t.LocalRotation * _appliedTurnInverse;
-                t.LocalRotation = rest * turn;
+                t.LocalRotation = _restRotation * turn;
+                _writtenRotation = t.LocalRotation;
                 _appliedRotation = _sumRotation;
-                _appliedTurnInverse = Quaternion.Inverse(turn);
+                _appliedTurn = turn;
             }
 
             if (_scale && _sumScale != _appliedScale)
