@@ -12,6 +12,13 @@ namespace Desktop.Rendering;
 /// it holds geometry; every change is counted per frame (<see cref="Counts"/>); and while a draw list is
 /// recorded, every call that reaches the library is written down as it is made.
 /// <para>
+/// In the 2D passes (<see cref="Begin2D"/>), quads are also grouped by texture: each is held back and
+/// drawn with the latest earlier group of its texture that no quad drawn between them overlaps, so a grid
+/// of tiles made of three textures each is three draws, not three per tile, and the picture is the same
+/// (only quads that do not overlap change order). Anything else that reaches the library first sends the
+/// held quads, in that order.
+/// </para>
+/// <para>
 /// The library batches geometry until a flush, so a state change must flush what is pending first, or
 /// that geometry would be drawn with the new state: every change here does.
 /// </para>
@@ -34,6 +41,13 @@ internal static class Gpu
     private static GpuCounts _counts;
     private static DrawListRecorder? _recorder;
     private static readonly Dictionary<uint, (string? Vertex, string? Fragment)> ShaderSources = new();
+    private static readonly QuadGrouper Quads = new();
+    private static bool _grouping;
+    private static bool _capturing;
+    private static MatrixMode _matrixMode = Raylib_cs.MatrixMode.ModelView;
+    private static int _depth;
+    private static byte _r = 255, _g = 255, _b = 255, _a = 255;
+    private static float _u, _v;
     private static readonly Dictionary<(uint Shader, int Location), string> UniformNames = new();
 
     /// <summary>
@@ -60,6 +74,11 @@ internal static class Gpu
 
     public static void BeginFrame(DrawListRecorder? recorder = null)
     {
+        Quads.Clear();
+        _grouping = false;
+        _capturing = false;
+        _depth = 0;
+        _matrixMode = Raylib_cs.MatrixMode.ModelView;
         _counts = default;
         _recorder = recorder;
         _pendingVertices = 0;
@@ -72,6 +91,7 @@ internal static class Gpu
     /// <summary>Leaves the library in its default state, everything drawn; stops any recording.</summary>
     public static GpuCounts EndFrame()
     {
+        End2D();
         _wanted = Defaults;
         Sync();
         Flush();
@@ -87,6 +107,7 @@ internal static class Gpu
     /// <summary>After a failure half-way through a pass: every state set back, whatever it was thought to be.</summary>
     public static void Recover(int bufferWidth, int bufferHeight, int width, int height)
     {
+        _capturing = false;
         Flush();
         _appliedKnown = false;
         _wanted = Defaults;
@@ -101,6 +122,16 @@ internal static class Gpu
         Ortho(0, width, height, 0, 0, 1);
         MatrixMode(Raylib_cs.MatrixMode.ModelView);
         LoadIdentity();
+    }
+
+    /// <summary>Quads from here on may be grouped by texture (see the class summary), until <see cref="End2D"/>.</summary>
+    public static void Begin2D() => _grouping = Batching;
+
+    /// <summary>Sends the held quads and stops grouping.</summary>
+    public static void End2D()
+    {
+        Barrier();
+        _grouping = false;
     }
 
     // ---- Resources: loaded through here so that a recording can carry their sources.
@@ -134,31 +165,31 @@ internal static class Gpu
             Width = (int)MathF.Ceiling(rect.Width),
             Height = (int)MathF.Ceiling(rect.Height),
         };
-        Immediate();
+        Immediate(StateKind.Scissor);
     }
 
     public static void EndScissor()
     {
         _wanted = _wanted with { Scissor = false, X = 0, Y = 0, Width = 0, Height = 0 };
-        Immediate();
+        Immediate(StateKind.Scissor);
     }
 
     public static void Cull(bool on)
     {
         _wanted = _wanted with { Cull = on };
-        Immediate();
+        Immediate(StateKind.Cull);
     }
 
     public static void DepthTest(bool on)
     {
         _wanted = _wanted with { DepthTest = on };
-        Immediate();
+        Immediate(StateKind.DepthTest);
     }
 
     public static void DepthMask(bool on)
     {
         _wanted = _wanted with { DepthMask = on };
-        Immediate();
+        Immediate(StateKind.DepthMask);
     }
 
     // ---- Batched geometry.
@@ -166,6 +197,19 @@ internal static class Gpu
     public static void Begin(DrawMode mode)
     {
         Sync();
+        if (_grouping && mode == DrawMode.Quads && _matrixMode == Raylib_cs.MatrixMode.ModelView)
+        {
+            _capturing = true;
+            Quads.BeginShape(_depth);
+            return;
+        }
+
+        Barrier();
+        RawBegin(mode);
+    }
+
+    private static void RawBegin(DrawMode mode)
+    {
         _recorder?.Begin(mode);
         if (mode != _entryMode)
         {
@@ -179,11 +223,29 @@ internal static class Gpu
 
     public static void End()
     {
+        if (_capturing)
+        {
+            _capturing = false;
+            Quads.EndShape();
+            return;
+        }
+
         _recorder?.End();
         Rlgl.End();
     }
 
     public static void Texture(Texture2D texture)
+    {
+        if (_capturing)
+        {
+            Quads.Texture(texture, texture.Id == _defaultTexture);
+            return;
+        }
+
+        RawTexture(texture);
+    }
+
+    private static void RawTexture(Texture2D texture)
     {
         _recorder?.Texture(texture, texture.Id == _defaultTexture);
         SwitchEntryTexture(texture.Id);
@@ -193,6 +255,12 @@ internal static class Gpu
     /// <summary>The library's own white texture (lines).</summary>
     public static void DefaultTextureOn()
     {
+        if (_capturing)
+        {
+            Quads.Texture(new Texture2D { Id = _defaultTexture }, isDefault: true);
+            return;
+        }
+
         _recorder?.Texture(default, isDefault: true);
         SwitchEntryTexture(_defaultTexture);
         Rlgl.SetTexture(_defaultTexture);
@@ -215,18 +283,36 @@ internal static class Gpu
 
     public static void Color(byte r, byte g, byte b, byte a)
     {
+        (_r, _g, _b, _a) = (r, g, b, a);
+        if (_capturing)
+        {
+            return;
+        }
+
         _recorder?.Color(r, g, b, a);
         Rlgl.Color4ub(r, g, b, a);
     }
 
     public static void TexCoord(float u, float v)
     {
+        (_u, _v) = (u, v);
+        if (_capturing)
+        {
+            return;
+        }
+
         _recorder?.TexCoord(u, v);
         Rlgl.TexCoord2f(u, v);
     }
 
     public static void Vertex(float x, float y)
     {
+        if (_capturing)
+        {
+            Quads.Vertex(x, y, 0f, is3: false, _u, _v, _r, _g, _b, _a);
+            return;
+        }
+
         _recorder?.Vertex(x, y);
         _pendingVertices++;
         _entryVertices++;
@@ -235,6 +321,12 @@ internal static class Gpu
 
     public static void Vertex(float x, float y, float z)
     {
+        if (_capturing)
+        {
+            Quads.Vertex(x, y, z, is3: true, _u, _v, _r, _g, _b, _a);
+            return;
+        }
+
         _recorder?.Vertex(x, y, z);
         _pendingVertices++;
         _entryVertices++;
@@ -244,6 +336,7 @@ internal static class Gpu
     /// <summary>Sends the batch to the GPU; with batching, only when it holds something.</summary>
     public static void Flush()
     {
+        Barrier();
         if (Batching && _pendingVertices == 0)
         {
             return;
@@ -281,36 +374,67 @@ internal static class Gpu
 
     public static void MatrixMode(MatrixMode mode)
     {
+        Barrier();
+        _matrixMode = mode;
         _recorder?.MatrixMode(mode);
         Rlgl.MatrixMode(mode);
     }
 
     public static void PushMatrix()
     {
+        _depth++;
+        if (_matrixMode == Raylib_cs.MatrixMode.ModelView)
+        {
+            Quads.Push();
+        }
+
         _recorder?.PushMatrix();
         Rlgl.PushMatrix();
     }
 
     public static void PopMatrix()
     {
+        _depth = Math.Max(0, _depth - 1);
+        if (_matrixMode == Raylib_cs.MatrixMode.ModelView)
+        {
+            Quads.Pop();
+        }
+
         _recorder?.PopMatrix();
         Rlgl.PopMatrix();
     }
 
     public static void LoadIdentity()
     {
+        Barrier();
+        if (_matrixMode == Raylib_cs.MatrixMode.ModelView)
+        {
+            Quads.Identity();
+        }
+
         _recorder?.LoadIdentity();
         Rlgl.LoadIdentity();
     }
 
     public static void MultMatrix(in Matrix4x4 matrix)
     {
+        // Outside a pushed matrix this is the GPU's model-view, applied when the batch is drawn.
+        if (_depth == 0 || _matrixMode != Raylib_cs.MatrixMode.ModelView)
+        {
+            Barrier();
+        }
+        else
+        {
+            Quads.Mult(matrix);
+        }
+
         _recorder?.MultMatrix(matrix);
         Rlgl.MultMatrixf(matrix);
     }
 
     public static void Ortho(double left, double right, double bottom, double top, double near, double far)
     {
+        Barrier();
         _recorder?.Ortho(left, right, bottom, top, near, far);
         Rlgl.Ortho(left, right, bottom, top, near, far);
     }
@@ -355,6 +479,7 @@ internal static class Gpu
 
     public static void StencilTest(bool inverted)
     {
+        Barrier();
         Flush();
         _recorder?.StencilTest(inverted);
         _counts.Stencil++;
@@ -399,12 +524,14 @@ internal static class Gpu
 
     public static void ShaderValue(Shader shader, int location, Vector3 value)
     {
+        Barrier();
         _recorder?.Uniform(shader.Id, UniformName(shader.Id, location), ShaderUniformDataType.Vec3, [value.X, value.Y, value.Z]);
         Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
     }
 
     public static void ShaderValue(Shader shader, int location, Vector4 value)
     {
+        Barrier();
         _recorder?.Uniform(shader.Id, UniformName(shader.Id, location), ShaderUniformDataType.Vec4, [value.X, value.Y, value.Z, value.W]);
         Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec4);
     }
@@ -431,6 +558,7 @@ internal static class Gpu
     private static void BeforeShape()
     {
         Sync();
+        Barrier();
         // The library's shapes set its shapes texture in a quads batch entry.
         if (_entryMode != DrawMode.Quads)
         {
@@ -443,19 +571,29 @@ internal static class Gpu
         _entryVertices += 4;
     }
 
-    /// <summary>Without batching, a state is applied the moment it is asked for, as the painters always did.</summary>
-    private static void Immediate()
+    /// <summary>Without batching, a state is applied the moment it is asked for, changed or not, as the painters always did.</summary>
+    private static void Immediate(StateKind kind)
     {
-        if (!Batching)
+        if (Batching)
         {
-            Sync();
+            return;
         }
+
+        Flush();
+        Apply(kind, _wanted);
+        _applied = kind switch
+        {
+            StateKind.Scissor => _applied with { Scissor = _wanted.Scissor, X = _wanted.X, Y = _wanted.Y, Width = _wanted.Width, Height = _wanted.Height },
+            StateKind.Cull => _applied with { Cull = _wanted.Cull },
+            StateKind.DepthTest => _applied with { DepthTest = _wanted.DepthTest },
+            _ => _applied with { DepthMask = _wanted.DepthMask },
+        };
     }
 
     /// <summary>Brings the library's state to the one asked for, flushing what was drawn under the old one first.</summary>
     private static void Sync()
     {
-        bool force = !_appliedKnown || !Batching;
+        bool force = !_appliedKnown;
         if (!force && _wanted == _applied)
         {
             return;
@@ -463,68 +601,185 @@ internal static class Gpu
 
         RenderState wanted = _wanted;
         RenderState applied = _applied;
+        // Held quads were made under the state there is now: they go first.
+        Barrier();
         Flush();
         if (force || wanted.Scissor != applied.Scissor || (wanted.Scissor && !SameRect(wanted, applied)))
         {
-            _counts.Scissors++;
-            if (wanted.Scissor)
-            {
-                _recorder?.Scissor(wanted.X, wanted.Y, wanted.Width, wanted.Height);
-                Raylib.BeginScissorMode(wanted.X, wanted.Y, wanted.Width, wanted.Height);
-            }
-            else
-            {
-                _recorder?.ScissorEnd();
-                Raylib.EndScissorMode();
-            }
-
-            FlushedByLibrary();
+            Apply(StateKind.Scissor, wanted);
         }
 
         if (force || wanted.Cull != applied.Cull)
         {
-            _counts.Culls++;
-            _recorder?.Cull(wanted.Cull);
-            if (wanted.Cull)
-            {
-                Rlgl.EnableBackfaceCulling();
-            }
-            else
-            {
-                Rlgl.DisableBackfaceCulling();
-            }
+            Apply(StateKind.Cull, wanted);
         }
 
         if (force || wanted.DepthTest != applied.DepthTest)
         {
-            _counts.Depth++;
-            _recorder?.DepthTest(wanted.DepthTest);
-            if (wanted.DepthTest)
-            {
-                Rlgl.EnableDepthTest();
-            }
-            else
-            {
-                Rlgl.DisableDepthTest();
-            }
+            Apply(StateKind.DepthTest, wanted);
         }
 
         if (force || wanted.DepthMask != applied.DepthMask)
         {
-            _counts.Depth++;
-            _recorder?.DepthMask(wanted.DepthMask);
-            if (wanted.DepthMask)
-            {
-                Rlgl.EnableDepthMask();
-            }
-            else
-            {
-                Rlgl.DisableDepthMask();
-            }
+            Apply(StateKind.DepthMask, wanted);
         }
 
         _applied = wanted;
         _appliedKnown = true;
+    }
+
+    private static void Apply(StateKind kind, in RenderState state)
+    {
+        switch (kind)
+        {
+            case StateKind.Scissor:
+                _counts.Scissors++;
+                if (state.Scissor)
+                {
+                    _recorder?.Scissor(state.X, state.Y, state.Width, state.Height);
+                    Raylib.BeginScissorMode(state.X, state.Y, state.Width, state.Height);
+                }
+                else
+                {
+                    _recorder?.ScissorEnd();
+                    Raylib.EndScissorMode();
+                }
+
+                FlushedByLibrary();
+                break;
+            case StateKind.Cull:
+                _counts.Culls++;
+                _recorder?.Cull(state.Cull);
+                if (state.Cull)
+                {
+                    Rlgl.EnableBackfaceCulling();
+                }
+                else
+                {
+                    Rlgl.DisableBackfaceCulling();
+                }
+
+                break;
+            case StateKind.DepthTest:
+                _counts.Depth++;
+                _recorder?.DepthTest(state.DepthTest);
+                if (state.DepthTest)
+                {
+                    Rlgl.EnableDepthTest();
+                }
+                else
+                {
+                    Rlgl.DisableDepthTest();
+                }
+
+                break;
+            default:
+                _counts.Depth++;
+                _recorder?.DepthMask(state.DepthMask);
+                if (state.DepthMask)
+                {
+                    Rlgl.EnableDepthMask();
+                }
+                else
+                {
+                    Rlgl.DisableDepthMask();
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>Sends the held quads, grouped, before anything else reaches the library.</summary>
+    private static void Barrier()
+    {
+        if (Quads.Count == 0)
+        {
+            return;
+        }
+
+        Quads.Group();
+        for (int batch = 0; batch < Quads.BatchCount; batch++)
+        {
+            for (int shape = Quads.FirstOf(batch); shape >= 0; shape = Quads.NextOf(shape))
+            {
+                EmitShape(shape);
+            }
+        }
+
+        Quads.Clear();
+    }
+
+    /// <summary>One held quad (or run of quads) as it was made: under its own matrices, with its texture, colours and coordinates.</summary>
+    private static void EmitShape(int shape)
+    {
+        ReadOnlySpan<Matrix4x4> matrices = Quads.MatricesOf(shape);
+        // Drawn where it was made: under the matrices it had, from no transform (or none at all).
+        bool pushed = matrices.Length > 0 || _depth > 0;
+        if (pushed)
+        {
+            _recorder?.PushMatrix();
+            Rlgl.PushMatrix();
+            if (_depth > 0)
+            {
+                _recorder?.LoadIdentity();
+                Rlgl.LoadIdentity();
+            }
+
+            foreach (Matrix4x4 matrix in matrices)
+            {
+                _recorder?.MultMatrix(matrix);
+                Rlgl.MultMatrixf(matrix);
+            }
+        }
+
+        RawBegin(DrawMode.Quads);
+        (Texture2D texture, bool isDefault) = Quads.TextureOf(shape);
+        if (isDefault)
+        {
+            _recorder?.Texture(default, isDefault: true);
+            SwitchEntryTexture(_defaultTexture);
+            Rlgl.SetTexture(_defaultTexture);
+        }
+        else
+        {
+            RawTexture(texture);
+        }
+
+        bool first = true;
+        byte r = 0, g = 0, b = 0, a = 0;
+        foreach (ref readonly QuadGrouper.HeldVertex v in Quads.VerticesOf(shape))
+        {
+            if (first || v.R != r || v.G != g || v.B != b || v.A != a)
+            {
+                (r, g, b, a) = (v.R, v.G, v.B, v.A);
+                _recorder?.Color(r, g, b, a);
+                Rlgl.Color4ub(r, g, b, a);
+                first = false;
+            }
+
+            _recorder?.TexCoord(v.U, v.V);
+            Rlgl.TexCoord2f(v.U, v.V);
+            _pendingVertices++;
+            _entryVertices++;
+            if (v.Is3)
+            {
+                _recorder?.Vertex(v.X, v.Y, v.Z);
+                Rlgl.Vertex3f(v.X, v.Y, v.Z);
+            }
+            else
+            {
+                _recorder?.Vertex(v.X, v.Y);
+                Rlgl.Vertex2f(v.X, v.Y);
+            }
+        }
+
+        _recorder?.End();
+        Rlgl.End();
+        if (pushed)
+        {
+            _recorder?.PopMatrix();
+            Rlgl.PopMatrix();
+        }
     }
 
     private static bool SameRect(in RenderState a, in RenderState b) =>
@@ -561,6 +816,14 @@ internal static class Gpu
             _counts.TextureSwitches++;
             _entryVertices = 0;
         }
+    }
+
+    private enum StateKind
+    {
+        Scissor,
+        Cull,
+        DepthTest,
+        DepthMask,
     }
 
     private readonly record struct RenderState(bool Scissor, int X, int Y, int Width, int Height, bool Cull, bool DepthTest, bool DepthMask);

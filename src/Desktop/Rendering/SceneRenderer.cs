@@ -92,12 +92,17 @@ public sealed class SceneRenderer : IFrameRenderer
                 }
             }
 
+            // The 2D passes may group their quads by texture; the 3D passes keep their order (depth and blending).
+            Gpu.Begin2D();
             _canvases.DrawCameraCanvases(camera);
+            Gpu.End2D();
         }
 
+        Gpu.Begin2D();
         _canvases.DrawScreenCanvases();
         _ads.Draw();
         _deviceFrame.Draw();
+        Gpu.End2D();
     }
 
     public void Dispose()

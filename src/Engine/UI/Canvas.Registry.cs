@@ -52,7 +52,7 @@ public sealed partial class Canvas
             EnabledCanvases.Add(canvas);
         }
 
-        UiStructure.Changed();
+        UiStructure.ChangedOn(canvas.SceneObject);
         SortDrawOrder();
     }
 
@@ -60,7 +60,7 @@ public sealed partial class Canvas
     {
         EnabledCanvases.Remove(canvas);
         SortedForDrawing.Remove(canvas);
-        UiStructure.Changed();
+        UiStructure.ChangedOn(canvas.SceneObject);
     }
 
     /// <summary>
@@ -97,7 +97,7 @@ public sealed partial class Canvas
         if (moved)
         {
             // What the event system collected follows the draw order.
-            UiStructure.Changed();
+            UiStructure.OrderChanged();
         }
 
         s_gatheredVersion = UiStructure.Version;
@@ -115,8 +115,8 @@ public sealed partial class Canvas
             }
         }
 
-        // A fresh gathering: the event system collects again whatever order comes of it.
-        UiStructure.Changed();
+        // A fresh gathering: the event system checks the order that comes of it.
+        UiStructure.OrderChanged();
     }
 
     private static float CameraDepth(Canvas canvas)

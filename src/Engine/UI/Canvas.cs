@@ -18,7 +18,7 @@ namespace Engine.UI;
 /// </summary>
 [RequireComponent(typeof(RectTransform))]
 [DisallowMultipleComponent]
-public sealed partial class Canvas : Behaviour
+public sealed partial class Canvas : Behaviour, IUiStructureComponent
 {
     [SerializeField]
     private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
@@ -64,7 +64,7 @@ public sealed partial class Canvas : Behaviour
             if (value != _renderMode)
             {
                 _renderMode = value;
-                UiStructure.Changed();
+                UiStructure.ChangedOn(SceneObject);
                 RefreshRoot();
             }
         }
@@ -86,7 +86,7 @@ public sealed partial class Canvas : Behaviour
             if (value != _overrideSorting)
             {
                 _overrideSorting = value;
-                UiStructure.Changed();
+                UiStructure.ChangedOn(SceneObject);
             }
         }
     }

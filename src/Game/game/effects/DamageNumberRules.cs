@@ -18,8 +18,10 @@ public static class DamageNumberRules
         for (int step = 0; step < MaxRaises; step++)
         {
             bool moved = false;
-            foreach ((Vector3 position, float otherScale) in others)
+            // By index: a foreach over the interface would box the list's enumerator on every hit.
+            for (int i = 0; i < others.Count; i++)
             {
+                (Vector3 position, float otherScale) = others[i];
                 float halfWidth = footprint.X * (scale + otherScale) * 0.5f;
                 float halfHeight = footprint.Y * (scale + otherScale) * 0.5f;
                 if (MathF.Abs(at.X - position.X) < halfWidth && MathF.Abs(at.Y - position.Y) < halfHeight)

@@ -51,9 +51,11 @@ public sealed class AmmoTile : Behaviour, IChainTile
     /// <summary>The burst's shrink, once the tile is fired.</summary>
     private Tween? _shrink;
 
-    // Made once per tile, so that a reused tile's burst allocates no delegates.
+    // Made once per tile, so that the tile's scale and slide tweens (a reused tile's too) allocate no delegates.
     private Func<Vector3>? _getScale;
     private Action<Vector3>? _setScale;
+    private Func<Vector3>? _getLocalPosition;
+    private Action<Vector3>? _setLocalPosition;
     private Action? _gone;
 
     /// <summary>The face's resting colour, a shade of the element's (<see cref="TileLook.Face"/>); a selected face leans to the element's own.</summary>
@@ -147,7 +149,7 @@ public sealed class AmmoTile : Behaviour, IChainTile
         {
             AmmoManager? manager = AmmoManager.Instance;
             Vector3 scale = manager ? manager._ammoSelectedScale : Vector3.One;
-            _mySequence = Transform.DoScale(scale, SelectDuration).SetEase(Ease.OutElastic);
+            _mySequence = ScaleTo(scale, SelectDuration).SetEase(Ease.OutElastic);
             ShowSprite(_data is null ? null : _data.selectedSprite);
             SetFace(selected: true);
             if (_selectedParticles)
@@ -157,7 +159,8 @@ public sealed class AmmoTile : Behaviour, IChainTile
         }
         else
         {
-            _mySequence = Transform.DoScale(Vector3.One, DeselectDuration);
+            // A tile already at rest (every new one) has nothing to tween back.
+            _mySequence = Transform.LocalScale == Vector3.One ? null : ScaleTo(Vector3.One, DeselectDuration);
             ShowSprite(_data is null ? null : _data.basicSprite);
             SetFace(selected: false);
             if (_selectedParticles)
@@ -251,11 +254,26 @@ public sealed class AmmoTile : Behaviour, IChainTile
     internal void ShrinkAway(float duration)
     {
         StopScaleAnimation();
+        _gone ??= () => LevelPools.Give(SceneObject);
+        _shrink = ScaleTo(Vector3.Zero, duration).SetEase(Ease.InBack).OnComplete(_gone);
+    }
+
+    /// <summary>Tweens the local position to <paramref name="local"/>, as the transform's own move does.</summary>
+    internal Tween MoveLocalTo(Vector3 local, float duration)
+    {
+        Transform transform = Transform;
+        _getLocalPosition ??= () => transform.LocalPosition;
+        _setLocalPosition ??= v => transform.LocalPosition = v;
+        return Tween.To(_getLocalPosition, _setLocalPosition, local, duration).SetTarget(transform);
+    }
+
+    /// <summary>Tweens the local scale to <paramref name="scale"/>, as the transform's own scale tween does.</summary>
+    private Tween ScaleTo(Vector3 scale, float duration)
+    {
         Transform transform = Transform;
         _getScale ??= () => transform.LocalScale;
         _setScale ??= v => transform.LocalScale = v;
-        _gone ??= () => LevelPools.Give(SceneObject);
-        _shrink = Tween.To(_getScale, _setScale, Vector3.Zero, duration).SetEase(Ease.InBack).SetTarget(transform).OnComplete(_gone);
+        return Tween.To(_getScale, _setScale, scale, duration).SetTarget(transform);
     }
 
     /// <summary>

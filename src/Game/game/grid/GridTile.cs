@@ -84,7 +84,7 @@ public sealed class GridTile : Behaviour
     {
         Transform? parent = tile.Transform.Parent;
         Tween slide = parent
-            ? tile.Transform.DoLocalMove(parent.InverseTransformPoint(Transform.Position), MoveDuration)
+            ? tile.MoveLocalTo(parent.InverseTransformPoint(Transform.Position), MoveDuration)
             : tile.Transform.DoMove(Transform.Position, MoveDuration);
         tile.SlideWith(slide);
         return slide;

@@ -37,6 +37,13 @@ public sealed partial class GridUI : Behaviour
 
     private GridTile?[,] _gridTileElements = new GridTile?[0, 0];
 
+    // The refill's three pauses; a wait is read when it is yielded, so one of each serves every grid.
+    private static readonly WaitForSeconds s_refillPause = new(RefillPause);
+    private static readonly WaitForSeconds s_refillSlide = new(GridTile.MoveDuration);
+    private static readonly WaitForSeconds s_refillRest = new(RefillPause - GridTile.MoveDuration);
+
+    private Func<int, int, ElementType?>? _pickableElement;
+
     // "ammoTile_row_column" for each cell, made once: tiles are named after their cell whenever they move.
     private string?[,] _tileNames = new string?[0, 0];
     private AmmoTile?[,] _ammoElements = new AmmoTile?[0, 0];
@@ -172,13 +179,13 @@ public sealed partial class GridUI : Behaviour
         _refilling = true;
         try
         {
-            yield return new WaitForSeconds(RefillPause);
+            yield return s_refillPause;
             UpdateGrid();
             FilGrid(true);
             EnsurePlayable(levelStart: false);
 
             // The refill is over once its tiles have slid into their cells; play may resume from then.
-            yield return new WaitForSeconds(GridTile.MoveDuration);
+            yield return s_refillSlide;
         }
         finally
         {
@@ -192,7 +199,7 @@ public sealed partial class GridUI : Behaviour
         }
 
         // The rest of the closing pause: nothing waits on it any more.
-        yield return new WaitForSeconds(RefillPause - GridTile.MoveDuration);
+        yield return s_refillRest;
     }
 
     /// <summary>Fills every empty cell, bottom row first: at level start with the fixed tiles, the forced element or the pool; on a refill from above.</summary>
@@ -335,7 +342,7 @@ public sealed partial class GridUI : Behaviour
         }
 
         int minLength = _player._minAmmo;
-        Func<int, int, ElementType?> elementAt = PickableElement;
+        Func<int, int, ElementType?> elementAt = _pickableElement ??= PickableElement;
         if (GridRules.HasChain(Rows, Columns, minLength, elementAt))
         {
             return;

@@ -58,6 +58,10 @@ public sealed partial class Gun : Behaviour
     private Tween? _mySequence;
     private Tween? _restTurn;
     private bool _furyCorouIsRunning;
+
+    // Made once: a turn's end and a chambering pause would otherwise allocate on every target and chain.
+    private Action? _turnEnded;
+    private readonly WaitForSeconds _chamberWait = new(0f);
     /// <summary>The state manager this listens to, kept to let go of it on destruction; none when there was none.</summary>
     private StateManager? _states;
 
@@ -230,7 +234,7 @@ public sealed partial class Gun : Behaviour
         KillTween(ref _restTurn);
         _mySequence = Transform.DoLookAt(enemy.Transform.Position, _gunSwitchTargetSpeed)
             .SetEase(Ease.Linear)
-            .OnComplete(() => _isTransitioning = false);
+            .OnComplete(_turnEnded ??= () => _isTransitioning = false);
     }
 
     private IEnumerator ChamberingRoutine()
@@ -245,7 +249,8 @@ public sealed partial class Gun : Behaviour
             }
 
             Haptics.Play(HapticType.LightImpact);
-            yield return new WaitForSeconds(_ammoinBarrelWaitAnim);
+            _chamberWait.Seconds = _ammoinBarrelWaitAnim;
+            yield return _chamberWait;
         }
 
         CanShoot = true;

@@ -22,6 +22,10 @@ public sealed class MenuCurrencyInfo : Menu
     [SerializeField]
     private Text? _valueText;
 
+    // The number last written, and where: the text is not made again for the same number.
+    private int _writtenValue;
+    private Text? _writtenText;
+
     [SerializeField]
     private SceneObject? _currencyObjectPrefab;
 
@@ -209,9 +213,18 @@ public sealed class MenuCurrencyInfo : Menu
 
     private void WriteValue()
     {
-        if (_valueText != null)
+        if (_valueText == null)
         {
-            _valueText.Value = ((int)MathF.Floor(_value)).ToString(CultureInfo.InvariantCulture);
+            return;
+        }
+
+        // The count runs every frame but its whole number changes seldom: a new text only when it does.
+        int shown = (int)MathF.Floor(_value);
+        if (shown != _writtenValue || !ReferenceEquals(_valueText, _writtenText))
+        {
+            _valueText.Value = shown.ToString(CultureInfo.InvariantCulture);
+            _writtenValue = shown;
+            _writtenText = _valueText;
         }
     }
 

@@ -189,7 +189,7 @@ public sealed partial class PlayerCharacter
             // The burst walks its own list: the next chain starts empty, and neither a wave change
             // nor a new pick can change the tiles still waiting to burst.
             List<AmmoTile> fired = _ammoList;
-            _ammoList = new List<AmmoTile>();
+            _ammoList = _spareLists.Count > 0 ? _spareLists.Pop() : new List<AmmoTile>();
             for (int i = 0; i < fired.Count; i++)
             {
                 if (fired[i])
@@ -297,7 +297,6 @@ public sealed partial class PlayerCharacter
         _burstsRunning++;
         try
         {
-            var wait = new WaitForSeconds(BurstInterval);
             for (int i = 0; i < fired.Count; i++)
             {
                 AmmoTile tile = fired[i];
@@ -306,7 +305,7 @@ public sealed partial class PlayerCharacter
                     tile.RemoveTile();
                 }
 
-                yield return wait;
+                yield return s_burstWait;
             }
         }
         finally
@@ -316,6 +315,7 @@ public sealed partial class PlayerCharacter
 
         OnAllTilesRemoved?.Invoke();
         fired.Clear();
+        _spareLists.Push(fired);
     }
 
     private void SubscribeTouches()

@@ -23,6 +23,12 @@ public sealed partial class PlayerCharacter : Singleton<PlayerCharacter>
     public FuryData[] _furyData = { new(5), new(8), new(12) };
 
     private List<AmmoTile> _ammoList = new();
+
+    // Lists of chains that have burst, kept for the next chains: each fired chain bursts from a list of its own.
+    private readonly Stack<List<AmmoTile>> _spareLists = new();
+
+    // The pause between two tiles of a burst; a wait is read when it is yielded, so one serves every burst.
+    private static readonly WaitForSeconds s_burstWait = new(BurstInterval);
     private readonly List<Vector3> _ammoPosList = new();
 
     /// <summary>Room for the colliders of one search; enemies beyond it in one query are not seen.</summary>
