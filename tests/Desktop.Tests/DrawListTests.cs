@@ -235,8 +235,10 @@ public sealed partial class DrawListTests : IDisposable
         }
 
         Assert.True(different == 0, $"{different} pixels differ between batched and call-by-call drawing");
-        List<string> plainVertices = Vertices(plainList);
-        List<string> batchedVertices = Vertices(batchedList);
+        // Batched, a shape's pixels may come from a region of the shapes' atlas: its texture and coordinates
+        // differ by design (the pictures above show they sample the same), the rest of each vertex may not.
+        List<string> plainVertices = Vertices(plainList, withTexture: false);
+        List<string> batchedVertices = Vertices(batchedList, withTexture: false);
         Assert.Equal(plainVertices.Count, batchedVertices.Count);
         plainVertices.Sort(StringComparer.Ordinal);
         batchedVertices.Sort(StringComparer.Ordinal);
@@ -261,10 +263,11 @@ public sealed partial class DrawListTests : IDisposable
         ["--data-dir", _folder.Path, "--scene", "Demo", "--fixed-step", "0.0166667", "--seed", "3", .. more];
 
     /// <summary>
-    /// Every vertex of the list with the state it is drawn under: position, colour, texture coordinate,
-    /// texture, the model-view calls it is transformed by, scissor, culling, depth, stencil, shader.
+    /// Every vertex of the list with the state it is drawn under: position, colour, texture coordinate and
+    /// texture (unless <paramref name="withTexture"/> is false), the model-view calls it is transformed by,
+    /// scissor, culling, depth, stencil, shader.
     /// </summary>
-    private static List<string> Vertices(DrawList list)
+    private static List<string> Vertices(DrawList list, bool withTexture = true)
     {
         var vertices = new List<string>();
         var matrices = new List<string>();
@@ -329,7 +332,9 @@ public sealed partial class DrawListTests : IDisposable
                     modelView += "*" + floats;
                     break;
                 case DrawOp.Vertex2 or DrawOp.Vertex3:
-                    vertices.Add($"{floats} | {color} | {uv} | {texture} | {modelView} | {scissor} {cull} {depthTest} {depthMask} {stencil} {shader}");
+                    vertices.Add(withTexture
+                        ? $"{floats} | {color} | {uv} | {texture} | {modelView} | {scissor} {cull} {depthTest} {depthMask} {stencil} {shader}"
+                        : $"{floats} | {color} | {modelView} | {scissor} {cull} {depthTest} {depthMask} {stencil} {shader}");
                     break;
             }
         }

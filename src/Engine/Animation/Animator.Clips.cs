@@ -10,6 +10,10 @@ namespace Engine.Animation;
 /// </summary>
 public sealed partial class Animator
 {
+    // The targets being bound, before they are kept as an array: one list lent to each binding in turn (a
+    // binding that starts inside another, from a log listener say, finds it lent and makes its own).
+    private static List<ClipTarget>? s_bindScratch = new();
+
     [NonSerialized]
     private ClipTarget[] _targets = Array.Empty<ClipTarget>();
 
@@ -120,7 +124,9 @@ public sealed partial class Animator
     private void BindClips()
     {
         RestorePose();
-        var targets = new List<ClipTarget>();
+        List<ClipTarget> targets = s_bindScratch ?? new List<ClipTarget>();
+        s_bindScratch = null;
+        targets.Clear();
         _channelTargets = new int[_states.Length][];
         _boundChannels = new ClipChannel[_states.Length][];
         for (int s = 0; s < _states.Length; s++)
@@ -141,7 +147,7 @@ public sealed partial class Animator
                     continue;
                 }
 
-                int index = targets.FindIndex(x => ReferenceEquals(x.Transform, transform));
+                int index = IndexOf(targets, transform!);
                 if (index < 0)
                 {
                     index = targets.Count;
@@ -159,6 +165,21 @@ public sealed partial class Animator
         }
 
         _targets = targets.ToArray();
+        targets.Clear();
+        s_bindScratch = targets;
+    }
+
+    private static int IndexOf(List<ClipTarget> targets, Transform transform)
+    {
+        for (int i = 0; i < targets.Count; i++)
+        {
+            if (ReferenceEquals(targets[i].Transform, transform))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>Takes the applied offsets out of the transforms, leaving them at rest.</summary>
