@@ -29,7 +29,7 @@ public sealed partial class Canvas
         for (int i = 0; i < EnabledCanvases.Count; i++)
         {
             Canvas canvas = EnabledCanvases[i];
-            if (canvas != null && canvas._renderMode != RenderMode.WorldSpace)
+            if (canvas != null && canvas._renderMode != RenderMode.WorldSpace && !canvas.IsLaidOut())
             {
                 canvas.RefreshRoot();
             }

@@ -356,9 +356,12 @@ public static partial class EventSystem
             }
 
             bool ignoreReversed = segment.Raycaster.IgnoreReversedGraphics;
+            // Read in place: a sweep tests every candidate at every step, and a copy of each would cost more
+            // than the test that rejects most of them.
+            ReadOnlySpan<Candidate> candidates = CollectionsMarshal.AsSpan(Candidates);
             for (int i = segment.Start; i < segment.End; i++)
             {
-                Candidate candidate = Candidates[i];
+                ref readonly Candidate candidate = ref candidates[i];
                 if (!candidate.Placed
                     || (screenRay && !InBounds(screenPosition, candidate.BoundsMin, candidate.BoundsMax))
                     || (ignoreReversed && Vector3.Dot(candidate.Forward, direction) <= 0f)
