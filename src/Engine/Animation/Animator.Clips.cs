@@ -261,6 +261,21 @@ public sealed partial class Animator
             }
         }
 
+        /// <summary>
+        /// The rotation of an Euler offset. A swing about the X axis alone (every limb of a walk) is made from
+        /// one sine and cosine, not through the general product of three turns.
+        /// </summary>
+        private static Quaternion Turn(Vector3 degrees)
+        {
+            if (degrees.Y == 0f && degrees.Z == 0f)
+            {
+                (float sin, float cos) = MathF.SinCos(degrees.X * (MathF.PI / 360f));
+                return new Quaternion(sin, 0f, 0f, cos);
+            }
+
+            return Rotations.Euler(degrees);
+        }
+
         public void Write()
         {
             Transform t = Transform;
@@ -286,7 +301,7 @@ public sealed partial class Animator
                     _restRotation = local * Quaternion.Inverse(_appliedTurn);
                 }
 
-                Quaternion turn = Rotations.Euler(_sumRotation);
+                Quaternion turn = Turn(_sumRotation);
                 t.LocalRotation = _restRotation * turn;
                 _writtenRotation = t.LocalRotation;
                 _appliedRotation = _sumRotation;
