@@ -7,7 +7,8 @@ namespace Engine.Bench.UI;
 /// <summary>
 /// The event system's frame: a canvas of 100 tiles (10 × 10 images, each with a trigger wired to a tile
 /// component, as the grid is), and fingers dragging across it so that every frame each finger moves and
-/// most frames it leaves one tile and enters the next. One invocation is one frame's pointer handling
+/// most frames it leaves one tile and enters the next; in the label case a pooled world-space label (no
+/// raycaster, like a damage number) is also shown or hidden each frame. One invocation is one frame's pointer handling
 /// (ray-casts, enters and exits); divide by the finger count for the cost per pointer. The allocation
 /// column must read 0 B.
 /// </summary>
@@ -19,7 +20,10 @@ public class EventSystemBenchmarks : LoopBenchmark
     private const float TileSize = 100f;
     private const int PathLength = 240;
 
+    private const int Labels = 8;
+
     private readonly Vector2[] _path = new Vector2[PathLength];
+    private readonly SceneObject[] _labels = new SceneObject[Labels];
     private int _step;
 
     [Params(1, 5)]
@@ -54,6 +58,17 @@ public class EventSystemBenchmarks : LoopBenchmark
                 trigger.AddPersistent<BenchTile>(EventTriggerType.PointerDown, probe, static t => t.Pressed());
                 trigger.AddPersistent<BenchTile>(EventTriggerType.PointerEnter, probe, static t => t.Entered());
             }
+        }
+
+        // Labels floating over the world, as damage numbers and health bars are: world-space canvases with
+        // no raycaster, pooled, so one is shown or hidden every frame.
+        for (int i = 0; i < Labels; i++)
+        {
+            var label = new SceneObject($"Label {i}", typeof(RectTransform), typeof(CanvasGroup));
+            label.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
+            var text = new SceneObject("Text", typeof(RectTransform), typeof(Image));
+            text.Transform.SetParent(label.Transform, worldPositionStays: false);
+            _labels[i] = label;
         }
 
         // A snake over the grid, a third of a tile per frame.
@@ -91,6 +106,14 @@ public class EventSystemBenchmarks : LoopBenchmark
         }
 
         EventSystem.Process();
+    }
+
+    [Benchmark(Description = "pointer handling, a world label shown or hidden")]
+    public void FrameWithLabel()
+    {
+        SceneObject label = _labels[_step % Labels];
+        label.SetActive(!label.ActiveSelf);
+        Frame();
     }
 
     [Benchmark(Description = "whole engine frame with the UI")]

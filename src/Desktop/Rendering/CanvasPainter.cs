@@ -294,8 +294,8 @@ public sealed class CanvasPainter : IDisposable
         }
         else
         {
-            Texture2D shape = _shapes.Get(sprite, rect.Size, pixelsWide, pixelsHigh);
-            _ui.DrawPolygon(quad, _polygon.AsSpan(0, points), shape, new Vector4(0f, 0f, 1f, 1f), tint);
+            ShapeTexture shape = _shapes.Get(sprite, rect.Size, pixelsWide, pixelsHigh);
+            _ui.DrawPolygon(quad, _polygon.AsSpan(0, points), shape.Texture, shape.Uv, tint);
         }
 
         Gpu.PopMatrix();
@@ -448,6 +448,7 @@ public sealed class CanvasPainter : IDisposable
             var quad = new ScreenQuad(new Vector2(0f, rect.Height), Vector2.Zero, new Vector2(rect.Width, 0f), new Vector2(rect.Width, rect.Height));
             Sprite? sprite = hole.EffectiveSprite;
             Texture2D texture = _ui.White;
+            var uv = new Vector4(0f, 0f, 1f, 1f);
             if (sprite is not null && sprite.IsFile)
             {
                 texture = _files.Get(sprite) ?? _ui.White;
@@ -456,12 +457,12 @@ public sealed class CanvasPainter : IDisposable
             {
                 float pixelsWide = rect.Width * new Vector2(matrix.M11, matrix.M12).Length() * _space.PixelRatio;
                 float pixelsHigh = rect.Height * new Vector2(matrix.M21, matrix.M22).Length() * _space.PixelRatio;
-                texture = _shapes.Get(sprite, rect.Size, world ? rect.Width : pixelsWide, world ? rect.Height : pixelsHigh);
+                (texture, uv) = _shapes.Get(sprite, rect.Size, world ? rect.Width : pixelsWide, world ? rect.Height : pixelsHigh);
             }
 
             Gpu.BeginShader(_cutout);
             PushMatrix(matrix, world);
-            _ui.DrawPolygon(quad, UiPainter.WholeSquare, texture, new Vector4(0f, 0f, 1f, 1f), Raylib_cs.Color.White);
+            _ui.DrawPolygon(quad, UiPainter.WholeSquare, texture, uv, Raylib_cs.Color.White);
             Gpu.PopMatrix();
             Gpu.EndShader();
         }

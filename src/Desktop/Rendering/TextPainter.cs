@@ -209,6 +209,9 @@ public sealed class TextPainter : ITextMeasure, IDisposable
 
         Rectangle* recs = null;
         Raylib_cs.Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+        // The smaller sizes are made here, off the window's thread: asked of the GPU, the first set costs
+        // the start about 90 ms (the driver prepares its way of making them), more than the upload itself.
+        Raylib.ImageMipmaps(ref atlas);
         return new Rasterised((IntPtr)glyphs, (IntPtr)recs, atlas, codepoints.Length);
     }
 
@@ -223,7 +226,10 @@ public sealed class TextPainter : ITextMeasure, IDisposable
     {
         Texture2D texture = Raylib.LoadTextureFromImage(face.Atlas);
         Raylib.UnloadImage(face.Atlas);
-        Raylib.GenTextureMipmaps(ref texture);
+        if (texture.Mipmaps <= 1)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+        }
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return new Font
         {

@@ -10,6 +10,10 @@ namespace Engine.Animation;
 /// </summary>
 public sealed partial class Animator
 {
+    // The targets being bound, before they are kept as an array: one list lent to each binding in turn (a
+    // binding that starts inside another, from a log listener say, finds it lent and makes its own).
+    private static List<ClipTarget>? s_bindScratch = new();
+
     [NonSerialized]
     private ClipTarget[] _targets = Array.Empty<ClipTarget>();
 
@@ -120,7 +124,9 @@ public sealed partial class Animator
     private void BindClips()
     {
         RestorePose();
-        var targets = new List<ClipTarget>();
+        List<ClipTarget> targets = s_bindScratch ?? new List<ClipTarget>();
+        s_bindScratch = null;
+        targets.Clear();
         _channelTargets = new int[_states.Length][];
         _boundChannels = new ClipChannel[_states.Length][];
         for (int s = 0; s < _states.Length; s++)
@@ -141,7 +147,7 @@ public sealed partial class Animator
                     continue;
                 }
 
-                int index = targets.FindIndex(x => ReferenceEquals(x.Transform, transform));
+                int index = IndexOf(targets, transform!);
                 if (index < 0)
                 {
                     index = targets.Count;
@@ -159,6 +165,21 @@ public sealed partial class Animator
         }
 
         _targets = targets.ToArray();
+        targets.Clear();
+        s_bindScratch = targets;
+    }
+
+    private static int IndexOf(List<ClipTarget> targets, Transform transform)
+    {
+        for (int i = 0; i < targets.Count; i++)
+        {
+            if (ReferenceEquals(targets[i].Transform, transform))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>Takes the applied offsets out of the transforms, leaving them at rest.</summary>
@@ -185,14 +206,18 @@ public sealed partial class Animator
         private Vector3 _appliedPosition;
         private Vector3 _appliedRotation;
         private Vector3 _appliedScale;
-        private Quaternion _appliedTurnInverse;
+        private Quaternion _appliedTurn;
+        private Quaternion _restRotation;
+        private Quaternion _writtenRotation;
         private Vector3 _restScale;
 
         public ClipTarget(Transform transform)
         {
             Transform = transform;
             _restScale = transform.LocalScale;
-            _appliedTurnInverse = Quaternion.Inverse(Rotations.Euler(Vector3.Zero));
+            _appliedTurn = Quaternion.Identity;
+            _restRotation = transform.LocalRotation;
+            _writtenRotation = transform.LocalRotation;
         }
 
         public Transform Transform { get; }
@@ -236,6 +261,21 @@ public sealed partial class Animator
             }
         }
 
+        /// <summary>
+        /// The rotation of an Euler offset. A swing about the X axis alone (every limb of a walk) is made from
+        /// one sine and cosine, not through the general product of three turns.
+        /// </summary>
+        private static Quaternion Turn(Vector3 degrees)
+        {
+            if (degrees.Y == 0f && degrees.Z == 0f)
+            {
+                (float sin, float cos) = MathF.SinCos(degrees.X * (MathF.PI / 360f));
+                return new Quaternion(sin, 0f, 0f, cos);
+            }
+
+            return Rotations.Euler(degrees);
+        }
+
         public void Write()
         {
             Transform t = Transform;
@@ -253,12 +293,19 @@ public sealed partial class Animator
 
             if (_rotation && _sumRotation != _appliedRotation)
             {
-                // The turn applied last time is kept with its inverse, so each frame makes one turn, not two.
-                Quaternion turn = Rotations.Euler(_sumRotation);
-                Quaternion rest = t.LocalRotation * _appliedTurnInverse;
-                t.LocalRotation = rest * turn;
+                // The rest pose is taken out of the transform only when something else has turned it since
+                // the last write; otherwise the one kept from then stands, and a frame makes one turn, not two.
+                Quaternion local = t.LocalRotation;
+                if (local != _writtenRotation)
+                {
+                    _restRotation = local * Quaternion.Inverse(_appliedTurn);
+                }
+
+                Quaternion turn = Turn(_sumRotation);
+                t.LocalRotation = _restRotation * turn;
+                _writtenRotation = t.LocalRotation;
                 _appliedRotation = _sumRotation;
-                _appliedTurnInverse = Quaternion.Inverse(turn);
+                _appliedTurn = turn;
             }
 
             if (_scale && _sumScale != _appliedScale)

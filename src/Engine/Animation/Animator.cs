@@ -20,7 +20,8 @@ namespace Engine.Animation;
 public sealed partial class Animator : Behaviour
 {
     private static readonly LiveList<Animator> Registry = new();
-    private static readonly List<Animator> Snapshot = new();
+    // An array of the exact type: storing into it needs no covariance check, unlike a list's shared code.
+    private static Animator[] s_snapshot = new Animator[16];
 
     [SerializeField]
     private AnimatorController? _controller;
@@ -122,15 +123,21 @@ public sealed partial class Animator : Behaviour
     private static void EvaluateAll()
     {
         // A clip or a listener may disable animators (its own or others): walk a copy.
-        Snapshot.Clear();
-        for (int i = 0; i < Registry.Count; i++)
+        int count = Registry.Count;
+        if (s_snapshot.Length < count)
         {
-            Snapshot.Add(Registry[i]);
+            s_snapshot = new Animator[Math.Max(count, s_snapshot.Length * 2)];
         }
 
-        for (int i = 0; i < Snapshot.Count; i++)
+        Animator[] snapshot = s_snapshot;
+        for (int i = 0; i < count; i++)
         {
-            Animator animator = Snapshot[i];
+            snapshot[i] = Registry[i];
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            Animator animator = snapshot[i];
             if (!animator.IsActiveAndEnabled)
             {
                 continue;
@@ -147,7 +154,8 @@ public sealed partial class Animator : Behaviour
             }
         }
 
-        Snapshot.Clear();
+        // Not kept alive by the copy once the frame is over.
+        Array.Clear(snapshot, 0, count);
     }
 
     /// <summary>Reports a problem with <paramref name="key"/> once for this animator.</summary>

@@ -19,6 +19,13 @@ public sealed class CapsuleCollider : Collider
     [SerializeField]
     private CapsuleDirection _direction = CapsuleDirection.Y;
 
+    /// <summary>
+    /// The world segment as last worked out, with what it was worked out from: a query over a standing crowd
+    /// reads each capsule's segment again only after its transform (or a parent) or its shape has changed.
+    /// </summary>
+    [NonSerialized]
+    private Segment _segment;
+
     public float Radius
     {
         get => _radius;
@@ -49,6 +56,20 @@ public sealed class CapsuleCollider : Collider
 
     /// <summary>The two centres of the end spheres and the radius, in world space.</summary>
     public void WorldSegment(out Vector3 a, out Vector3 b, out float radius)
+    {
+        int version = Transform.Version;
+        if (!_segment.Holds(version, Center, _radius, _height, _direction))
+        {
+            ComputeWorldSegment(out Vector3 start, out Vector3 end, out float reach);
+            _segment = new Segment(version, Center, _radius, _height, _direction, start, end, reach);
+        }
+
+        a = _segment.A;
+        b = _segment.B;
+        radius = _segment.Radius;
+    }
+
+    private void ComputeWorldSegment(out Vector3 a, out Vector3 b, out float radius)
     {
         Vector3 scale = Vector3.Abs(Transform.LossyScale);
         int axis = (int)_direction;
@@ -93,5 +114,37 @@ public sealed class CapsuleCollider : Collider
     {
         WorldSegment(out Vector3 a, out Vector3 b, out float r);
         return Geometry.RayCapsule(ray.Origin, ray.Direction, a, b, r, out distance, out normal) && distance <= maxDistance;
+    }
+
+    private readonly struct Segment
+    {
+        private readonly bool _set;
+        private readonly int _version;
+        private readonly Vector3 _center;
+        private readonly float _shapeRadius;
+        private readonly float _shapeHeight;
+        private readonly CapsuleDirection _direction;
+
+        public Segment(int version, Vector3 center, float shapeRadius, float shapeHeight, CapsuleDirection direction, Vector3 a, Vector3 b, float radius)
+        {
+            _set = true;
+            _version = version;
+            _center = center;
+            _shapeRadius = shapeRadius;
+            _shapeHeight = shapeHeight;
+            _direction = direction;
+            A = a;
+            B = b;
+            Radius = radius;
+        }
+
+        public Vector3 A { get; }
+
+        public Vector3 B { get; }
+
+        public float Radius { get; }
+
+        public bool Holds(int version, Vector3 center, float shapeRadius, float shapeHeight, CapsuleDirection direction) =>
+            _set && _version == version && _center == center && _shapeRadius == shapeRadius && _shapeHeight == shapeHeight && _direction == direction;
     }
 }

@@ -64,11 +64,13 @@ public abstract class Joint : Behaviour
     {
         Release();
         Physics.Joints.Add(this);
+        Physics.HoldingJoints.Add(this);
     }
 
     protected override void OnDisable()
     {
         Physics.Joints.Remove(this);
+        Physics.HoldingJoints.Remove(this);
         Release();
     }
 }

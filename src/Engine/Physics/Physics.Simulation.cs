@@ -2,7 +2,7 @@ namespace Engine.Physics;
 
 /// <summary>
 /// One fixed step of the world, in this order: joints that hold nothing yet take their hold from the poses
-/// before the step; every dynamic body integrates its forces, gravity and drag
+/// before the step (joints on kinematic bodies hold nothing and are not walked); every dynamic body integrates its forces, gravity and drag
 /// (semi-implicit Euler: velocity first, then position from the new velocity), in creation order; bodies
 /// below the ground are lifted onto it; then every joint carries its body along with its connected body
 /// (a joint whose connected body is itself held is solved after that one's joint).
@@ -18,9 +18,16 @@ public static partial class Physics
     {
         float dt = Time.FixedDeltaTime;
         s_stepStamp++;
-        for (int i = 0; i < Joints.Count; i++)
+
+        // Backwards, so that a joint on a kinematic body can leave the list as it lets go of its hold.
+        for (int i = HoldingJoints.Count - 1; i >= 0; i--)
         {
-            Joints[i].TakeHold();
+            Joint joint = HoldingJoints[i];
+            joint.TakeHold();
+            if (!joint.HoldsDynamicBody)
+            {
+                HoldingJoints.Remove(joint);
+            }
         }
 
         for (int i = 0; i < DynamicBodies.Count; i++)
@@ -28,10 +35,26 @@ public static partial class Physics
             DynamicBodies[i].Integrate(dt, s_groundHeight, s_groundFriction, s_groundBounciness);
         }
 
-        for (int i = 0; i < Joints.Count; i++)
+        for (int i = 0; i < HoldingJoints.Count; i++)
         {
-            Solve(Joints[i], 0);
+            Solve(HoldingJoints[i], 0);
         }
+    }
+
+    /// <summary>A body that may now be held (it turned dynamic, or came to be): its object's enabled joints walk again.</summary>
+    internal static void BodyMayBeHeld(Rigidbody body)
+    {
+        body.GetComponents(JointsOfBody);
+        for (int i = 0; i < JointsOfBody.Count; i++)
+        {
+            Joint joint = JointsOfBody[i];
+            if (Joints.Contains(joint))
+            {
+                HoldingJoints.Add(joint);
+            }
+        }
+
+        JointsOfBody.Clear();
     }
 
     private static void Solve(Joint joint, int depth)

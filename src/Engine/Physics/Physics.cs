@@ -23,6 +23,14 @@ public static partial class Physics
     internal static readonly LiveList<Rigidbody> DynamicBodies = new();
     internal static readonly LiveList<Joint> Joints = new();
 
+    /// <summary>
+    /// The enabled joints that may hold a dynamic body, in creation order: the ones a step walks. A joint
+    /// whose body is kinematic leaves it at the next step, and comes back when its body turns dynamic.
+    /// </summary>
+    internal static readonly LiveList<Joint> HoldingJoints = new();
+
+    private static readonly List<Joint> JointsOfBody = new();
+
     private static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
     private static float s_groundFriction;
     private static float s_groundBounciness;

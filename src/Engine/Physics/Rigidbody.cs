@@ -100,8 +100,13 @@ public sealed partial class Rigidbody : Behaviour
                 ClearForces();
             }
 
+            bool turnsDynamic = !value && _isKinematic;
             _isKinematic = value;
             Register();
+            if (turnsDynamic)
+            {
+                Physics.BodyMayBeHeld(this);
+            }
         }
     }
 
@@ -233,6 +238,10 @@ public sealed partial class Rigidbody : Behaviour
     {
         _live = true;
         Register();
+        if (!_isKinematic)
+        {
+            Physics.BodyMayBeHeld(this);
+        }
     }
 
     protected override void OnDisable()

@@ -18,7 +18,7 @@ namespace Engine.UI;
 /// </summary>
 [RequireComponent(typeof(RectTransform))]
 [DisallowMultipleComponent]
-public sealed partial class Canvas : Behaviour
+public sealed partial class Canvas : Behaviour, IUiStructureComponent
 {
     [SerializeField]
     private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
@@ -50,6 +50,21 @@ public sealed partial class Canvas : Behaviour
     [NonSerialized]
     private int _parentVersion = -1;
 
+    // What the last full lay-out over the screen saw: the screen, and its rect transform's version after it.
+    // While they hold, laying out again would write nothing; every other input (the scaler's settings, the
+    // scale factor, the render mode, enabling) lays out at once when it changes.
+    [NonSerialized]
+    private int _laidOutVersion = -1;
+
+    [NonSerialized]
+    private int _laidOutWidth;
+
+    [NonSerialized]
+    private int _laidOutHeight;
+
+    [NonSerialized]
+    private float _laidOutDpi;
+
     public RenderMode RenderMode
     {
         get => _renderMode;
@@ -64,7 +79,7 @@ public sealed partial class Canvas : Behaviour
             if (value != _renderMode)
             {
                 _renderMode = value;
-                UiStructure.Changed();
+                UiStructure.ChangedOn(SceneObject);
                 RefreshRoot();
             }
         }
@@ -86,7 +101,7 @@ public sealed partial class Canvas : Behaviour
             if (value != _overrideSorting)
             {
                 _overrideSorting = value;
-                UiStructure.Changed();
+                UiStructure.ChangedOn(SceneObject);
             }
         }
     }
@@ -306,7 +321,20 @@ public sealed partial class Canvas : Behaviour
         {
             rt.Position = centre;
         }
+
+        _laidOutWidth = Screen.Width;
+        _laidOutHeight = Screen.Height;
+        _laidOutDpi = Screen.Dpi;
+        _laidOutVersion = rt.Version;
     }
+
+    /// <summary>
+    /// Whether the canvas was laid over this very screen and its rect transform (or anything above it) has not
+    /// changed since: a lay-out now would find every value as it wrote it.
+    /// </summary>
+    private bool IsLaidOut() =>
+        _laidOutVersion == Transform.Version && _laidOutWidth == Screen.Width && _laidOutHeight == Screen.Height
+        && _laidOutDpi.Equals(Screen.Dpi);
 
     private static float SafeDivide(float value, float by) => MathF.Abs(by) > 1e-12f ? value / by : value;
 }

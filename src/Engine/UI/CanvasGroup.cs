@@ -5,7 +5,7 @@ namespace Engine.UI;
 /// two flags combine (all must be on) from an object up through every group above it, stopping after a
 /// group with <see cref="IgnoreParentGroups"/>. A disabled group counts as absent.
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, IUiStructureComponent
 {
     [SerializeField]
     private float _alpha = 1f;
@@ -64,7 +64,7 @@ public sealed class CanvasGroup : Behaviour
             {
                 _blocksRaycasts = value;
                 ChangeStamp++;
-                UiStructure.Changed();
+                UiStructure.ChangedBelow(SceneObject);
             }
         }
     }
@@ -79,7 +79,7 @@ public sealed class CanvasGroup : Behaviour
             {
                 _ignoreParentGroups = value;
                 ChangeStamp++;
-                UiStructure.Changed();
+                UiStructure.ChangedBelow(SceneObject);
             }
         }
     }
@@ -132,12 +132,12 @@ public sealed class CanvasGroup : Behaviour
     protected override void OnEnable()
     {
         ChangeStamp++;
-        UiStructure.Changed();
+        UiStructure.ChangedBelow(SceneObject);
     }
 
     protected override void OnDisable()
     {
         ChangeStamp++;
-        UiStructure.Changed();
+        UiStructure.ChangedBelow(SceneObject);
     }
 }

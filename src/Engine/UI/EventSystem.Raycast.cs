@@ -6,13 +6,18 @@ namespace Engine.UI;
 
 public static partial class EventSystem
 {
-    private static readonly List<Candidate> Candidates = new(128);
-    private static readonly List<MaskEntry> Masks = new(16);
     private static readonly List<CanvasSegment> Segments = new(8);
-    private static readonly List<Component> ComponentScratch = new(8);
+
+    // What was collected, and the collection before it, whose lists a new collection reuses (they trade
+    // places) so that a canvas whose tree did not change is copied rather than walked again.
+    private static HitLists s_lists = new();
+    private static HitLists s_earlier = new();
 
     // The UI structure count the lists were collected at; -1: never, or thrown away.
     private static int s_collectedVersion = -1;
+
+    // The count of changes charged to no one tree when the lists were collected; -1: never, or thrown away.
+    private static int s_collectedEverywhere = -1;
 
     // The transforms' change count the placements were last read at, and whether a fresh collection still
     // waits for its first reading.
@@ -29,9 +34,13 @@ public static partial class EventSystem
     {
         if (s_collectedVersion != UiStructure.Version)
         {
-            CollectCandidates();
+            if (!StillCollected())
+            {
+                CollectCandidates();
+                s_readAllPlacements = true;
+            }
+
             s_collectedVersion = UiStructure.Version;
-            s_readAllPlacements = true;
         }
 
         RefreshCandidates();
@@ -60,6 +69,7 @@ public static partial class EventSystem
         }
 
         Span<Candidate> candidates = CollectionsMarshal.AsSpan(Candidates);
+        Span<ScreenBox> boxes = CollectionsMarshal.AsSpan(Boxes);
         for (int i = 0; i < candidates.Length; i++)
         {
             ref Candidate candidate = ref candidates[i];
@@ -75,7 +85,7 @@ public static partial class EventSystem
             Matrix4x4 toWorld = rt.LocalToWorldMatrix;
             // The local z axis in the world: which way the graphic faces.
             var forward = new Vector3(toWorld.M31, toWorld.M32, toWorld.M33);
-            (Vector2 min, Vector2 max) = placed ? ScreenBounds(rect, toWorld) : default;
+            boxes[i] = placed ? ScreenBounds(rect, toWorld) : ScreenBox.Empty;
             candidate = candidate with
             {
                 Version = version,
@@ -83,8 +93,6 @@ public static partial class EventSystem
                 WorldToLocal = placed ? rt.WorldToLocalMatrix : default,
                 Rect = rect,
                 Forward = forward,
-                BoundsMin = min,
-                BoundsMax = max,
             };
         }
     }
@@ -94,7 +102,7 @@ public static partial class EventSystem
     /// point outside it cannot meet the rect, so a sweep testing many points skips most graphics with four
     /// comparisons. Widened a little so a point on an edge is still tested exactly.
     /// </summary>
-    private static (Vector2 Min, Vector2 Max) ScreenBounds(Rect rect, in Matrix4x4 toWorld)
+    private static ScreenBox ScreenBounds(Rect rect, in Matrix4x4 toWorld)
     {
         Vector3 a = Vector3.Transform(new Vector3(rect.XMin, rect.YMin, 0f), toWorld);
         Vector3 b = Vector3.Transform(new Vector3(rect.XMax, rect.YMin, 0f), toWorld);
@@ -103,20 +111,23 @@ public static partial class EventSystem
         var min = new Vector2(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)));
         var max = new Vector2(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
         Vector2 slack = (max - min) * 1e-4f + new Vector2(1e-3f);
-        return (min - slack, max + slack);
+        return new ScreenBox(min - slack, max + slack);
     }
 
-    /// <summary>Forgets what was collected, so the next frame collects afresh.</summary>
-    private static void ForgetCandidates()
+    /// <summary>
+    /// Whether what was collected still stands after the UI's structure changed: the same canvases, in the
+    /// same order and with the same raycasters, can take pointers, and no change since was charged to any of
+    /// their trees. Canvases without a raycaster (the world-space numbers and bars over enemies) are passed
+    /// over: made, moved in the order or destroyed, they change nothing a pointer can hit.
+    /// </summary>
+    private static bool StillCollected()
     {
-        ClearCandidates();
-        s_collectedVersion = -1;
-        s_readAllPlacements = true;
-    }
+        if (s_collectedEverywhere != UiStructure.EverywhereVersion)
+        {
+            return false;
+        }
 
-    private static void CollectCandidates()
-    {
-        ClearCandidates();
+        int next = 0;
         IReadOnlyList<Canvas> order = Canvas.DrawOrder;
         for (int c = order.Count - 1; c >= 0; c--)
         {
@@ -132,10 +143,66 @@ public static partial class EventSystem
                 continue;
             }
 
+            if (next == Collected.Count)
+            {
+                return false;
+            }
+
+            CollectedCanvas collected = Collected[next++];
+            RectTransform? top = UiStructure.TopOf(canvas.Transform);
+            if (!ReferenceEquals(collected.Canvas, canvas) || !ReferenceEquals(collected.Raycaster, raycaster)
+                || !ReferenceEquals(collected.Top, top) || top.UiStamp != collected.Stamp)
+            {
+                return false;
+            }
+        }
+
+        return next == Collected.Count;
+    }
+
+    /// <summary>Forgets what was collected, so the next frame collects afresh.</summary>
+    private static void ForgetCandidates()
+    {
+        ClearCandidates();
+        s_earlier.Clear();
+        s_collectedVersion = -1;
+        s_collectedEverywhere = -1;
+        s_readAllPlacements = true;
+    }
+
+    private static void CollectCandidates()
+    {
+        (s_lists, s_earlier) = (s_earlier, s_lists);
+        ClearCandidates();
+        // A change charged to no one tree may lie in any: nothing collected before can be copied then.
+        bool copyUnchanged = s_collectedEverywhere == UiStructure.EverywhereVersion;
+        s_collectedEverywhere = UiStructure.EverywhereVersion;
+        IReadOnlyList<Canvas> order = Canvas.DrawOrder;
+        for (int c = order.Count - 1; c >= 0; c--)
+        {
+            Canvas canvas = order[c];
+            if (canvas == null || !canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            GraphicRaycaster? raycaster = FindRaycaster(canvas);
+            if (raycaster == null)
+            {
+                continue;
+            }
+
+            RectTransform top = UiStructure.TopOf(canvas.Transform)!;
             int start = Candidates.Count;
-            Transform? parent = canvas.Transform.Parent;
-            bool blocks = parent == null || CanvasGroup.GetEffectiveBlocksRaycasts(parent);
-            Walk(canvas.Transform, canvas, -1, blocks);
+            int maskStart = Masks.Count;
+            if (!copyUnchanged || !CopyUnchanged(canvas, raycaster, top))
+            {
+                Transform? parent = canvas.Transform.Parent;
+                bool blocks = parent == null || CanvasGroup.GetEffectiveBlocksRaycasts(parent);
+                Walk(canvas.Transform, canvas, -1, blocks);
+            }
+
+            Collected.Add(new CollectedCanvas(canvas, raycaster, top, top.UiStamp, start, Candidates.Count, maskStart, Masks.Count));
             if (Candidates.Count > start)
             {
                 Segments.Add(new CanvasSegment(canvas, raycaster, start, Candidates.Count));
@@ -143,12 +210,54 @@ public static partial class EventSystem
         }
     }
 
+    /// <summary>
+    /// Copies what the collection before found under <paramref name="canvas"/>, when it took pointers then
+    /// through the same raycaster and nothing was charged to its tree since; false when it must be walked.
+    /// Masks are numbered afresh, since the canvases before it may have brought more or fewer.
+    /// </summary>
+    private static bool CopyUnchanged(Canvas canvas, GraphicRaycaster raycaster, RectTransform top)
+    {
+        List<CollectedCanvas> earlier = s_earlier.Collected;
+        for (int i = 0; i < earlier.Count; i++)
+        {
+            CollectedCanvas was = earlier[i];
+            if (!ReferenceEquals(was.Canvas, canvas))
+            {
+                continue;
+            }
+
+            if (!ReferenceEquals(was.Raycaster, raycaster) || !ReferenceEquals(was.Top, top) || was.Stamp != top.UiStamp)
+            {
+                return false;
+            }
+
+            int shift = Masks.Count - was.MaskStart;
+            List<MaskEntry> masks = s_earlier.Masks;
+            for (int m = was.MaskStart; m < was.MaskEnd; m++)
+            {
+                MaskEntry mask = masks[m];
+                Masks.Add(mask.Parent < 0 ? mask : mask with { Parent = mask.Parent + shift });
+            }
+
+            List<Candidate> candidates = s_earlier.Candidates;
+            List<ScreenBox> boxes = s_earlier.Boxes;
+            for (int k = was.Start; k < was.End; k++)
+            {
+                Candidate candidate = candidates[k];
+                Candidates.Add(candidate.Mask < 0 ? candidate : candidate with { Mask = candidate.Mask + shift });
+                Boxes.Add(boxes[k]);
+            }
+
+            return true;
+        }
+
+        return false;
+    }
+
     private static void ClearCandidates()
     {
-        Candidates.Clear();
-        Masks.Clear();
+        s_lists.Clear();
         Segments.Clear();
-        ComponentScratch.Clear();
     }
 
     private static GraphicRaycaster? FindRaycaster(Canvas canvas)
@@ -172,7 +281,7 @@ public static partial class EventSystem
     // Children are visited last to first and before their parent: the reverse of drawing.
     private static void Walk(Transform t, Canvas entry, int mask, bool blocks)
     {
-        if (!UiNode.TryRead(t.SceneObject, entry, ComponentScratch, out UiNode node))
+        if (!UiNode.TryRead(t.SceneObject, entry, out UiNode node))
         {
             return;
         }
@@ -204,7 +313,8 @@ public static partial class EventSystem
         Graphic? graphic = node.Graphic;
         if (graphic != null && blocks && t is RectTransform rt)
         {
-            Candidates.Add(new Candidate(graphic, rt, Version: -1, Placed: false, default, default, default, default, default, mask));
+            Candidates.Add(new Candidate(graphic, rt, Version: -1, Placed: false, default, default, default, mask));
+            Boxes.Add(ScreenBox.Empty);
         }
     }
 
@@ -246,11 +356,19 @@ public static partial class EventSystem
             }
 
             bool ignoreReversed = segment.Raycaster.IgnoreReversedGraphics;
+            // Read in place: a sweep tests every candidate at every step, and a copy of each would cost more
+            // than the test that rejects most of them.
+            ReadOnlySpan<Candidate> candidates = CollectionsMarshal.AsSpan(Candidates);
+            ReadOnlySpan<ScreenBox> boxes = CollectionsMarshal.AsSpan(Boxes);
             for (int i = segment.Start; i < segment.End; i++)
             {
-                Candidate candidate = Candidates[i];
+                if (screenRay && !boxes[i].Contains(screenPosition))
+                {
+                    continue;
+                }
+
+                ref readonly Candidate candidate = ref candidates[i];
                 if (!candidate.Placed
-                    || (screenRay && !InBounds(screenPosition, candidate.BoundsMin, candidate.BoundsMax))
                     || (ignoreReversed && Vector3.Dot(candidate.Forward, direction) <= 0f)
                     || !candidate.Graphic.Enabled
                     || !candidate.Graphic.RaycastTarget)
@@ -277,9 +395,6 @@ public static partial class EventSystem
 
         return null;
     }
-
-    private static bool InBounds(Vector2 p, Vector2 min, Vector2 max) =>
-        p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;
 
     // A world-space canvas is hit through its camera, or the main camera; without either it cannot be.
     private static bool TryCameraRay(Canvas canvas, Vector2 screenPosition, out Vector3 origin, out Vector3 direction)
@@ -349,10 +464,51 @@ public static partial class EventSystem
     // Graphic, Transform and Mask are what was collected; the rest is this frame's reading of the transform,
     // valid while its Version holds.
     private readonly record struct Candidate(
-        Graphic Graphic, RectTransform Transform, int Version, bool Placed, Matrix4x4 WorldToLocal, Rect Rect, Vector3 Forward,
-        Vector2 BoundsMin, Vector2 BoundsMax, int Mask);
+        Graphic Graphic, RectTransform Transform, int Version, bool Placed, Matrix4x4 WorldToLocal, Rect Rect, Vector3 Forward, int Mask);
+
+    // A candidate's box on the screen (see ScreenBounds), kept apart from the rest in a list of its own: a
+    // sweep tests every box at every step, and packed together they stay in the cache. Empty when the
+    // candidate cannot be hit.
+    private readonly record struct ScreenBox(Vector2 Min, Vector2 Max)
+    {
+        public static ScreenBox Empty { get; } = new(new Vector2(float.PositiveInfinity), new Vector2(float.NegativeInfinity));
+
+        public bool Contains(Vector2 p) => p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y;
+    }
 
     private readonly record struct MaskEntry(RectTransform Transform, int Version, Matrix4x4 WorldToLocal, Rect Rect, InvertedMask? Inverted, int Parent);
 
     private readonly record struct CanvasSegment(Canvas Canvas, GraphicRaycaster Raycaster, int Start, int End);
+
+    // A canvas that takes pointers, as it was collected: its raycaster, the tree it lies in and that tree's
+    // stamp then. Kept for canvases with nothing to hit too, so a graphic appearing there is noticed.
+    private readonly record struct CollectedCanvas(
+        Canvas Canvas, GraphicRaycaster Raycaster, RectTransform Top, int Stamp, int Start, int End, int MaskStart, int MaskEnd);
+
+    private static List<Candidate> Candidates => s_lists.Candidates;
+
+    private static List<MaskEntry> Masks => s_lists.Masks;
+
+    private static List<ScreenBox> Boxes => s_lists.Boxes;
+
+    private static List<CollectedCanvas> Collected => s_lists.Collected;
+
+    private sealed class HitLists
+    {
+        public List<Candidate> Candidates { get; } = new(128);
+
+        public List<ScreenBox> Boxes { get; } = new(128);
+
+        public List<MaskEntry> Masks { get; } = new(16);
+
+        public List<CollectedCanvas> Collected { get; } = new(8);
+
+        public void Clear()
+        {
+            Candidates.Clear();
+            Boxes.Clear();
+            Masks.Clear();
+            Collected.Clear();
+        }
+    }
 }

@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// </summary>
 [RequireComponent(typeof(Canvas))]
 [DisallowMultipleComponent]
-public sealed class GraphicRaycaster : Behaviour
+public sealed class GraphicRaycaster : Behaviour, IUiStructureComponent
 {
     [SerializeField]
     private bool _ignoreReversedGraphics = true;

@@ -11,7 +11,7 @@ namespace Engine.UI;
 /// </summary>
 [RequireComponent(typeof(RectTransform))]
 [DisallowMultipleComponent]
-public sealed class InvertedMask : Behaviour
+public sealed class InvertedMask : Behaviour, IUiStructureComponent
 {
     [SerializeField]
     private Sprite? _sprite;

@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// </summary>
 [RequireComponent(typeof(RectTransform))]
 [DisallowMultipleComponent]
-public sealed class RectMask : Behaviour
+public sealed class RectMask : Behaviour, IUiStructureComponent
 {
     public RectTransform RectTransform => (RectTransform)Transform;
 }

@@ -11,7 +11,6 @@ namespace Engine.UI;
 /// </summary>
 public static class UiDrawList
 {
-    private static readonly List<Component> ComponentScratch = new(8);
 
     /// <summary>Fills <paramref name="items"/> (cleared first); allocates nothing once the list has grown.</summary>
     public static void Build(List<UiDrawItem> items)
@@ -35,7 +34,7 @@ public static class UiDrawList
 
     private static void Walk(List<UiDrawItem> items, Transform t, Canvas entry, float alpha, Rect? clip, InvertedMask? hole)
     {
-        if (!UiNode.TryRead(t.SceneObject, entry, ComponentScratch, out UiNode node))
+        if (!UiNode.TryRead(t.SceneObject, entry, out UiNode node))
         {
             return;
         }

@@ -32,8 +32,7 @@ internal readonly struct UiNode
     /// stops there: the object is inactive, or holds a nested canvas that is disabled (it hides its subtree)
     /// or overrides the sorting (its subtree is walked from its own entry).
     /// </summary>
-    /// <param name="scratch">A list to read the components into; its contents are replaced.</param>
-    public static bool TryRead(SceneObject obj, Canvas entry, List<Component> scratch, out UiNode node)
+    public static bool TryRead(SceneObject obj, Canvas entry, out UiNode node)
     {
         node = default;
         if (!obj.ActiveSelf)
@@ -45,28 +44,34 @@ internal readonly struct UiNode
         CanvasGroup? group = null;
         RectMask? rectMask = null;
         InvertedMask? invertedMask = null;
-        scratch.Clear();
-        obj.GetComponents(scratch);
-        for (int i = 0; i < scratch.Count; i++)
+        // The object's own list, read in place: nothing here runs code that could change it, and the walks
+        // read every object under every canvas.
+        List<Component> components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
-            switch (scratch[i])
+            Component component = components[i];
+            if (component.IsDestroyed)
             {
-                case Graphic g when graphic == null:
+                continue;
+            }
+
+            switch (component)
+            {
+                case Graphic g when graphic is null:
                     graphic = g;
                     break;
-                case CanvasGroup cg when group == null:
+                case CanvasGroup cg when group is null:
                     group = cg;
                     break;
-                case RectMask rm when rectMask == null:
+                case RectMask rm when rectMask is null:
                     rectMask = rm;
                     break;
-                case InvertedMask im when invertedMask == null:
+                case InvertedMask im when invertedMask is null:
                     invertedMask = im;
                     break;
                 case Canvas nested when nested != entry:
                     if (!nested.Enabled || nested.OverrideSorting)
                     {
-                        scratch.Clear();
                         return false;
                     }
 
@@ -74,12 +79,11 @@ internal readonly struct UiNode
             }
         }
 
-        scratch.Clear();
         node = new UiNode(
             graphic,
-            group != null && group.Enabled ? group : null,
-            rectMask != null && rectMask.Enabled ? rectMask : null,
-            invertedMask != null && invertedMask.Enabled ? invertedMask : null);
+            group is not null && group.Enabled ? group : null,
+            rectMask is not null && rectMask.Enabled ? rectMask : null,
+            invertedMask is not null && invertedMask.Enabled ? invertedMask : null);
         return true;
     }
 }

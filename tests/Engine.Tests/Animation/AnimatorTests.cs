@@ -243,6 +243,25 @@ public sealed class AnimatorTests : EngineTestBase
     }
 
     [Theory]
+    [InlineData(-30f, 0f, 0f)]
+    [InlineData(170f, 0f, 0f)]
+    [InlineData(0f, 45f, 0f)]
+    [InlineData(0f, 0f, -60f)]
+    [InlineData(20f, -35f, 50f)]
+    public void AConstantRotationClipTurnsThePartByItsEulerAngles(float x, float y, float z)
+    {
+        AnimatorController c = DataAsset.Create<AnimatorController>();
+        c.AddState("pose").AddChannel(ClipProperty.Rotation, ClipWave.Constant, new Vector3(x, y, z), "arm");
+        Animator animator = Make(c);
+        SceneObject arm = animator.SceneObject.CreateChild("arm");
+        arm.Transform.LocalRotation = Rotations.Euler(0f, 90f, 0f);
+
+        AdvanceFrames(1);
+
+        Approx.Equal(Rotations.Euler(0f, 90f, 0f) * Rotations.Euler(x, y, z), arm.Transform.LocalRotation, 1e-5f);
+    }
+
+    [Theory]
     [InlineData(ClipWave.Constant, 0.3f, 1f)]
     [InlineData(ClipWave.Sine, 0.25f, 1f)]
     [InlineData(ClipWave.Bob, 0.5f, 1f)]

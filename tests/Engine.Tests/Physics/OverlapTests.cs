@@ -103,6 +103,37 @@ public sealed class OverlapTests : EngineTestBase
         Assert.Equal(expected ? 1 : 0, Engine.Physics.Physics.OverlapSphere(centre, 1f).Length);
     }
 
+    public static TheoryData<string, Action<CapsuleCollider>, bool> CapsuleChanges => new()
+    {
+        { "unchanged", _ => { }, true },
+        { "its parent moved away", c => c.Transform.Parent!.Position = new Vector3(10f, 0f, 0f), false },
+        { "itself moved away", c => c.Transform.LocalPosition = new Vector3(0f, 0f, 10f), false },
+        { "its parent turned the capsule level", c => c.Transform.Parent!.Rotation = Rotations.Euler(0f, 0f, 90f), false },
+        { "its parent shrunk", c => c.Transform.Parent!.LocalScale = new Vector3(0.5f), false },
+        { "made shorter", c => c.Height = 1f, false },
+        { "made thinner", c => c.Radius = 0.1f, true },
+        { "its centre moved down", c => c.Center = new Vector3(0f, -3f, 0f), false },
+        { "turned along X", c => c.Direction = CapsuleDirection.X, false },
+    };
+
+    /// <summary>A ball touching the top of an upright capsule 4 high: a query sees each change made after the last one.</summary>
+    [Theory]
+    [MemberData(nameof(CapsuleChanges))]
+    public void AQueryAfterACapsuleChangedSeesItAsItIsNow(string caseName, Action<CapsuleCollider> change, bool expected)
+    {
+        var parent = new SceneObject("parent");
+        SceneObject child = parent.CreateChild("capsule");
+        CapsuleCollider capsule = child.AddComponent<CapsuleCollider>();
+        capsule.Height = 4f;
+        capsule.Radius = 0.5f;
+        Vector3 ball = new(0f, 2.2f, 0f);
+        Assert.True(Engine.Physics.Physics.CheckSphere(ball, 0.3f));
+
+        change(capsule);
+
+        Assert.True(expected == Engine.Physics.Physics.CheckSphere(ball, 0.3f), caseName);
+    }
+
     [Fact]
     public void RaycastFindsTheNearestColliderWithItsPointAndNormal()
     {

@@ -33,6 +33,11 @@ public sealed class EventSystemCacheTests : UiTestBase
         "other canvas sorted above",
         "other canvas enabled above",
         "front's raycaster disabled",
+        "a canvas without raycaster gains one and a graphic on top",
+        "a canvas without raycaster changes, then front deactivated",
+        "other canvas's tree changes, then front destroyed",
+        "a world canvas moved into the front's tree, then a graphic added to it",
+        "group on an object above every rect stops blocking",
     };
 
     [Theory]
@@ -121,12 +126,89 @@ public sealed class EventSystemCacheTests : UiTestBase
                 canvas.SceneObject.GetComponent<GraphicRaycaster>()!.Enabled = false;
                 expected = otherImage.SceneObject;
                 break;
+            case "a canvas without raycaster gains one and a graphic on top":
+                Image late = MakeImage(elsewhere.Transform, "Late", Vector2.Zero, new Vector2(200f, 200f));
+                SeenAfterAFrame(front);
+                elsewhere.SortingOrder = 10;
+                SeenAfterAFrame(front);
+                elsewhere.SceneObject.AddComponent<GraphicRaycaster>();
+                expected = late.SceneObject;
+                break;
+            case "a canvas without raycaster changes, then front deactivated":
+                MakeImage(elsewhere.Transform, "Late", Vector2.Zero, new Vector2(200f, 200f));
+                SeenAfterAFrame(front);
+                front.SceneObject.SetActive(false);
+                break;
+            case "other canvas's tree changes, then front destroyed":
+                MakeImage(other.Transform, "OtherLate", Vector2.Zero, new Vector2(10f, 10f));
+                SeenAfterAFrame(front);
+                EngineObject.DestroyImmediate(front.SceneObject);
+                break;
+            case "a world canvas moved into the front's tree, then a graphic added to it":
+                Canvas world = MakeCanvas("World", mode: RenderMode.WorldSpace, raycaster: false);
+                var carrier = new SceneObject("Carrier");
+                world.Transform.SetParent(carrier.Transform, worldPositionStays: false);
+                SeenAfterAFrame(front);
+                carrier.Transform.SetParent(holder, worldPositionStays: false);
+                world.RectTransform.AnchorMin = Vector2.Zero;
+                world.RectTransform.AnchorMax = Vector2.Zero;
+                world.RectTransform.Pivot = Vector2.Zero;
+                world.RectTransform.AnchoredPosition = Vector2.Zero;
+                world.RectTransform.SizeDelta = new Vector2(200f, 200f);
+                SeenAfterAFrame(front);
+                expected = MakeImage(world.Transform, "InWorld", Vector2.Zero, new Vector2(200f, 200f)).SceneObject;
+                break;
+            case "group on an object above every rect stops blocking":
+                var above = new SceneObject("Above");
+                CanvasGroup aboveGroup = above.AddComponent<CanvasGroup>();
+                canvas.Transform.SetParent(above.Transform, worldPositionStays: true);
+                SeenAfterAFrame(front);
+                aboveGroup.BlocksRaycasts = false;
+                expected = otherImage.SceneObject;
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(change), change, null);
         }
 
         AdvanceFrames();
         Assert.Equal(expected, EventSystem.Raycast(At));
+    }
+
+    // A canvas whose tree did not change is copied from the last collection; its masks must be numbered
+    // afresh when a canvas taken before it gains or loses masks.
+    [Fact]
+    public void ACopiedCanvasKeepsItsOwnMasksWhenACanvasAboveGainsOrLosesOne()
+    {
+        Canvas topCanvas = MakeCanvas("Top", sortingOrder: 7);
+        RectTransform topPanel = MakeRect(topCanvas.Transform, "TopPanel", new Vector2(800f, 1800f), new Vector2(100f, 100f));
+        MakeImage(topPanel, "TopImage", Vector2.Zero, new Vector2(100f, 100f));
+        Canvas main = MakeCanvas("Main", sortingOrder: 0);
+        Image back = MakeImage(main.Transform, "Back", Vector2.Zero, new Vector2(400f, 400f));
+        RectTransform clip = MakeRect(main.Transform, "Clip", Vector2.Zero, new Vector2(100f, 100f));
+        clip.SceneObject.AddComponent<RectMask>();
+        Image clipped = MakeImage(clip, "Clipped", Vector2.Zero, new Vector2(300f, 300f));
+        var inside = new Vector2(50f, 50f);
+        var outside = new Vector2(150f, 150f);
+        AdvanceFrames();
+        Assert.Equal(clipped.SceneObject, EventSystem.Raycast(inside));
+        Assert.Equal(back.SceneObject, EventSystem.Raycast(outside));
+
+        RectMask topMask = topPanel.SceneObject.AddComponent<RectMask>();
+        MakeRect(topPanel, "Nested", Vector2.Zero, new Vector2(50f, 50f)).SceneObject.AddComponent<RectMask>();
+        AdvanceFrames();
+        Assert.Equal(clipped.SceneObject, EventSystem.Raycast(inside));
+        Assert.Equal(back.SceneObject, EventSystem.Raycast(outside));
+
+        EngineObject.DestroyImmediate(topMask);
+        AdvanceFrames();
+        Assert.Equal(clipped.SceneObject, EventSystem.Raycast(inside));
+        Assert.Equal(back.SceneObject, EventSystem.Raycast(outside));
+    }
+
+    private void SeenAfterAFrame(Graphic graphic)
+    {
+        AdvanceFrames();
+        Assert.Equal(graphic.SceneObject, EventSystem.Raycast(At));
     }
 
     [Fact]

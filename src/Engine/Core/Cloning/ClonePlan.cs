@@ -1,6 +1,6 @@
 using System.Collections;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Engine;
@@ -149,43 +149,74 @@ internal sealed partial class ClonePlan
         }
     }
 
-    /// <summary>Copies the writable fields with expressions; read-only fields stay with reflection, which may set them.</summary>
+    /// <summary>
+    /// A copier of the writable fields in IL (read-only fields stay with reflection, which may set them): the
+    /// same steps as <see cref="CopyByReflection"/>, without boxing a plain value. Emitted directly, so that
+    /// making one costs the JIT of one small method and no expression compiler.
+    /// </summary>
     private static Action<object, object, CloneContext, int>? Compile(Type type, FieldInfo[] plain, FieldInfo[] deep)
     {
-        ParameterExpression source = Expression.Parameter(typeof(object), "source");
-        ParameterExpression target = Expression.Parameter(typeof(object), "target");
-        ParameterExpression context = Expression.Parameter(typeof(CloneContext), "context");
-        ParameterExpression depth = Expression.Parameter(typeof(int), "depth");
-        ParameterExpression from = Expression.Variable(type, "from");
-        ParameterExpression to = Expression.Variable(type, "to");
-        ParameterExpression copied = Expression.Variable(typeof(object), "copied");
-        var body = new List<Expression>
+        foreach (FieldInfo field in plain.Concat(deep))
         {
-            Expression.Assign(from, Expression.Convert(source, type)),
-            Expression.Assign(to, Expression.Convert(target, type)),
-        };
-
-        foreach (FieldInfo field in plain)
-        {
-            body.Add(Expression.Assign(Expression.Field(to, field), Expression.Field(from, field)));
-        }
-
-        MethodInfo copyValue = typeof(ClonePlan).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
-        FieldInfo skip = typeof(ClonePlan).GetField(nameof(Skip), BindingFlags.Static | BindingFlags.NonPublic)!;
-        foreach (FieldInfo field in deep)
-        {
-            body.Add(Expression.Assign(copied, Expression.Call(copyValue, Expression.Convert(Expression.Field(from, field), typeof(object)), context, depth)));
-            body.Add(Expression.IfThen(
-                Expression.Not(Expression.ReferenceEqual(copied, Expression.Field(null, skip))),
-                Expression.Assign(Expression.Field(to, field), Expression.Convert(copied, field.FieldType))));
+            if (field.FieldType.IsPointer || field.FieldType.IsByRef || field.FieldType.IsFunctionPointer)
+            {
+                return null;
+            }
         }
 
         try
         {
-            return Expression.Lambda<Action<object, object, CloneContext, int>>(
-                Expression.Block(new[] { from, to, copied }, body), source, target, context, depth).Compile();
+            var method = new DynamicMethod(
+                "Copy" + type.Name, null, [typeof(object), typeof(object), typeof(CloneContext), typeof(int)], typeof(ClonePlan).Module, skipVisibility: true);
+            ILGenerator il = method.GetILGenerator();
+            LocalBuilder from = il.DeclareLocal(type);
+            LocalBuilder to = il.DeclareLocal(type);
+            LocalBuilder copied = il.DeclareLocal(typeof(object));
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Stloc, from);
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Stloc, to);
+            foreach (FieldInfo field in plain)
+            {
+                il.Emit(OpCodes.Ldloc, to);
+                il.Emit(OpCodes.Ldloc, from);
+                il.Emit(OpCodes.Ldfld, field);
+                il.Emit(OpCodes.Stfld, field);
+            }
+
+            MethodInfo copyValue = typeof(ClonePlan).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+            FieldInfo skip = typeof(ClonePlan).GetField(nameof(Skip), BindingFlags.Static | BindingFlags.NonPublic)!;
+            foreach (FieldInfo field in deep)
+            {
+                // copied = CopyValue((object)from.field, context, depth); if (copied != Skip) to.field = (T)copied;
+                Label left = il.DefineLabel();
+                il.Emit(OpCodes.Ldloc, from);
+                il.Emit(OpCodes.Ldfld, field);
+                if (field.FieldType.IsValueType)
+                {
+                    il.Emit(OpCodes.Box, field.FieldType);
+                }
+
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Ldarg_3);
+                il.Emit(OpCodes.Call, copyValue);
+                il.Emit(OpCodes.Stloc, copied);
+                il.Emit(OpCodes.Ldloc, copied);
+                il.Emit(OpCodes.Ldsfld, skip);
+                il.Emit(OpCodes.Beq, left);
+                il.Emit(OpCodes.Ldloc, to);
+                il.Emit(OpCodes.Ldloc, copied);
+                il.Emit(OpCodes.Unbox_Any, field.FieldType);
+                il.Emit(OpCodes.Stfld, field);
+                il.MarkLabel(left);
+            }
+
+            il.Emit(OpCodes.Ret);
+            return method.CreateDelegate<Action<object, object, CloneContext, int>>();
         }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or MemberAccessException)
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or MemberAccessException or NotSupportedException)
         {
             Log.Warning($"Instantiate copies {type.Name} by reflection: {ex.Message}");
             return null;

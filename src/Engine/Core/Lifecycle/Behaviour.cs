@@ -51,7 +51,11 @@ public abstract class Behaviour : Component
             }
 
             _enabled = value;
-            Engine.UI.UiStructure.ChangedOn(SceneObject);
+            if (this is Engine.UI.IUiStructureComponent)
+            {
+                Engine.UI.UiStructure.ChangedOn(SceneObject);
+            }
+
             Lifecycle.Sync(this);
         }
     }

@@ -18,6 +18,9 @@ public partial class RectTransform : Transform
     private Rect _rect;
     private int _rectVersion = -1;
 
+    /// <summary>The UI structure count of the last change charged to the tree this rect transform tops.</summary>
+    internal int UiStamp { get; set; }
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;
