@@ -94,6 +94,7 @@ public static class DrawListReplay
         private readonly Dictionary<int, Texture2D> _textures = new();
         private readonly Dictionary<int, Shader> _shaders = new();
         private readonly Dictionary<int, Material> _materials = new();
+        private readonly Dictionary<int, InstancedDraw.Locations> _instanced = new();
         private readonly List<Mesh> _meshes = new();
         private readonly Dictionary<int, int> _meshIndex = new();
 
@@ -118,6 +119,7 @@ public static class DrawListReplay
                 Material material = Raylib.LoadMaterialDefault();
                 material.Shader = shader;
                 _materials[s.Id] = material;
+                _instanced[s.Id] = InstancedDraw.Locations.Of(shader);
             }
 
             foreach (DrawListMesh m in list.Meshes)
@@ -135,7 +137,7 @@ public static class DrawListReplay
                 {
                     DrawOp.Texture => (int)(first == DrawListFormat.DefaultTexture ? defaultTexture : _textures[first].Id),
                     DrawOp.Uniform => _shaders.TryGetValue(first, out Shader shader) ? Raylib.GetShaderLocation(shader, list.Names[_ints[c.IntStart + 1]]) : -1,
-                    DrawOp.MeshUpdate or DrawOp.DrawMesh => _meshIndex[first],
+                    DrawOp.MeshUpdate or DrawOp.DrawMesh or DrawOp.DrawInstanced => _meshIndex[first],
                     _ => 0,
                 };
             }
@@ -287,6 +289,10 @@ public static class DrawListReplay
                         material.Maps[(int)MaterialMapIndex.Albedo].Color = Rgba(n, a + 2);
                         Raylib.DrawMesh(_meshes[_resolved[i]], material, Matrix(f, x));
                         break;
+                    case DrawOp.DrawInstanced:
+                        Shader instancedShader = _shaders[n[a + 1]];
+                        InstancedDraw.Draw(_meshes[_resolved[i]], instancedShader.Id, _instanced[n[a + 1]], new ReadOnlySpan<float>(f, x, c.FloatCount), n[a + 2]);
+                        break;
                     case DrawOp.Rounded:
                         Raylib.DrawRectangleRounded(new Rectangle(f[x], f[x + 1], f[x + 2], f[x + 3]), f[x + 4], n[a], Rgba(n, a + 1));
                         break;
@@ -334,12 +340,14 @@ public static class DrawListReplay
                 Raylib.ImageFormat(ref image, (PixelFormat)t.Format);
             }
 
-            Texture2D texture = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
+            // The smaller sizes are made as the host makes its font atlases' (on the CPU), so they match.
             if (t.Mipmaps > 1)
             {
-                Raylib.GenTextureMipmaps(ref texture);
+                Raylib.ImageMipmaps(ref image);
             }
+
+            Texture2D texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
 
             Rlgl.TextureParameters(texture.Id, GlMinFilter, t.MinFilter);
             Rlgl.TextureParameters(texture.Id, GlMagFilter, t.MagFilter);

@@ -43,6 +43,7 @@ public sealed partial class DrawListTests : IDisposable
         uniform 3 viewPos 2 1 2 3
         mesh-update 9 0 0 0 0 1 0 0 0 1 0
         draw-mesh 9 3 200 10 10 255 1 0 0 0 0 1 0 0 0 0 1 0 0 0 0 1
+        draw-instanced 9 3 1 1 0 0 0 0 1 0 0 0 0 1 0 0 0 0 1 1 0 0 0 0 1 0 0 0 0 1 0 0 0 0 1 0.5 0.5 0.5 1
         rounded 12 20 24 36 255 24 230 492 36 0.55
         flush
         scissor-end
@@ -64,14 +65,15 @@ public sealed partial class DrawListTests : IDisposable
         Assert.Equal(9, mesh.Normals!.Length);
         Assert.Equal(
             [DrawOp.Clear, DrawOp.Scissor, DrawOp.Begin, DrawOp.Texture, DrawOp.Color, DrawOp.TexCoord, DrawOp.Vertex2, DrawOp.End, DrawOp.Texture,
-             DrawOp.Shader, DrawOp.Uniform, DrawOp.MeshUpdate, DrawOp.DrawMesh, DrawOp.Rounded, DrawOp.Flush, DrawOp.ScissorEnd],
+             DrawOp.Shader, DrawOp.Uniform, DrawOp.MeshUpdate, DrawOp.DrawMesh, DrawOp.DrawInstanced, DrawOp.Rounded, DrawOp.Flush, DrawOp.ScissorEnd],
             list.Commands.Select(c => c.Op));
         DrawCommand vertex = list.Commands[6];
         Assert.Equal([10.5f, 20f], list.FloatsOf(vertex).ToArray());
         DrawCommand uniform = list.Commands[10];
         Assert.Equal("viewPos", list.Names[list.IntsOf(uniform)[1]]);
         Assert.Equal([1f, 2f, 3f], list.FloatsOf(uniform).ToArray());
-        DrawCommand rounded = list.Commands[13];
+        Assert.Equal(36, list.Commands[13].FloatCount);
+        DrawCommand rounded = list.Commands[14];
         Assert.Equal([12, 20, 24, 36, 255], list.IntsOf(rounded).ToArray());
         Assert.Equal([24f, 230f, 492f, 36f, 0.55f], list.FloatsOf(rounded).ToArray());
     }
@@ -100,8 +102,10 @@ public sealed partial class DrawListTests : IDisposable
     [InlineData("uniform 3 viewPos 2 1 2 3", "uniform 3 viewPos 2 1 2", 22, "a uniform of type 2 cannot take 2 numbers")]
     [InlineData("draw-mesh 9 3", "draw-mesh 5 3", 24, "mesh 5 is not in the file")]
     [InlineData("mesh-update 9 0 0 0 0 1 0 0 0 1 0", "mesh-update 9 0 0 0 0", 23, "takes 9 numbers, not 3")]
-    [InlineData("scissor-end\nend", "scissor-end", 27, "without 'end': it was cut short")]
-    [InlineData("scissor-end\nend", "scissor-end\nend\nflush", 29, "there is more after 'end'")]
+    [InlineData("draw-instanced 9 3 1 ", "draw-instanced 9 3 2 ", 25, "2 instances take 72 numbers, not 36")]
+    [InlineData("draw-instanced 9 3 1 ", "draw-instanced 9 0 1 ", 25, "shader 0 is not in the file")]
+    [InlineData("scissor-end\nend", "scissor-end", 28, "without 'end': it was cut short")]
+    [InlineData("scissor-end\nend", "scissor-end\nend\nflush", 30, "there is more after 'end'")]
     [InlineData("draw\n", "", 11, "'clear' is not a record of a draw list's head")]
     public void ABrokenListIsRefusedWithItsLine(string find, string replace, int line, string message)
     {
@@ -174,7 +178,9 @@ public sealed partial class DrawListTests : IDisposable
         Assert.Equal((540, 960, (int)WindowHost.WindowFlags), (list.Width, list.Height, list.Flags));
         // The demo draws every kind of thing: lit meshes (with the lit shader's sources), a skinned mesh
         // updated before it is drawn, textured quads, text from the font atlas, lines, particles.
-        Assert.True(list.Count(DrawOp.DrawMesh) >= 3, "fewer than 3 meshes");
+        // Solid meshes go a shape at a time (instanced), see-through ones singly.
+        Assert.True(list.Count(DrawOp.DrawInstanced) >= 2, "fewer than 2 instanced mesh draws");
+        Assert.Contains(list.Shaders, s => s.Vertex is not null && s.Vertex.Contains("in mat4 instanceModel", StringComparison.Ordinal));
         Assert.True(list.Count(DrawOp.MeshUpdate) >= 1, "no skinned mesh update");
         Assert.Contains(list.Shaders, s => s.Vertex is not null && s.Vertex.Contains("uniform mat4 mvp", StringComparison.Ordinal));
         Assert.Contains(list.Textures, t => t.Width >= 512 && t.Mipmaps > 1);
@@ -206,13 +212,14 @@ public sealed partial class DrawListTests : IDisposable
 
     /// <summary>
     /// The demo (meshes, skinned mesh, see-through meshes, lines, particles, world canvas, text) and the
-    /// gallery (masks, stencil holes, nested scissors, sprite shapes): drawn with batching and call by call,
+    /// gallery (masks, stencil holes, nested scissors, sprite shapes), and the game in play: drawn with batching and call by call,
     /// on a fixed step, the two pictures are the same, every vertex is drawn under the same state, and
     /// batching changes state less often.
     /// </summary>
     [Theory]
     [InlineData("Demo")]
     [InlineData("Gallery")]
+    [InlineData("level 0")]
     public void BatchingDrawsTheSamePictureFromTheSameGeometry(string scene)
     {
         HostProcess.RequireDisplay();
@@ -234,7 +241,9 @@ public sealed partial class DrawListTests : IDisposable
             }
         }
 
-        Assert.True(different == 0, $"{different} pixels differ between batched and call-by-call drawing");
+        // Solid meshes drawn instanced multiply their matrices on the GPU: a pixel or two on a silhouette may
+        // round the other way. Anything drawn out of order or with the wrong texture would be far more.
+        Assert.True(different <= plain.Width * plain.Height / 10000, $"{different} pixels differ between batched and call-by-call drawing");
         // Batched, a shape's pixels may come from a region of the shapes' atlas: its texture and coordinates
         // differ by design (the pictures above show they sample the same), the rest of each vertex may not.
         List<string> plainVertices = Vertices(plainList, withTexture: false);
@@ -244,14 +253,21 @@ public sealed partial class DrawListTests : IDisposable
         batchedVertices.Sort(StringComparer.Ordinal);
         Assert.Equal(plainVertices, batchedVertices);
         Assert.True(batchedChanges < plainChanges, $"batching made {batchedChanges} state changes, drawing call by call {plainChanges}");
+        if (plainList.Count(DrawOp.DrawMesh) > 1)
+        {
+            Assert.True(batchedList.Count(DrawOp.DrawInstanced) >= 1, "batching drew no mesh instanced");
+            Assert.True(batchedList.Count(DrawOp.DrawMesh) + batchedList.Count(DrawOp.DrawInstanced) <= plainList.Count(DrawOp.DrawMesh), "batching drew more meshes");
+        }
     }
 
     private (PngImage Image, DrawList List, int StateChanges) Draw(string scene, string name, bool batching)
     {
         string shot = _folder.File(name + ".png");
         string file = _folder.File(name + ".drawlist");
-        string[] args = ["--data-dir", _folder.File(name), "--scene", scene, "--frames", "20", "--fixed-step", "0.0166667", "--seed", "3",
-            "--screenshot", shot, "--record-draw-list", file, "--record-frame", "20", .. (batching ? Array.Empty<string>() : ["--no-batching"])];
+        // The game itself: the automatic player well into the first level (grid, enemies, HUD, numbers).
+        string[] start = scene == "level 0" ? ["--autoplay", "--level", "0", "--frames", "240"] : ["--scene", scene, "--frames", "20"];
+        string[] args = ["--data-dir", _folder.File(name), .. start, "--fixed-step", "0.0166667", "--seed", "3",
+            "--screenshot", shot, "--record-draw-list", file, .. (batching ? Array.Empty<string>() : ["--no-batching"])];
         using HostProcess host = HostProcess.Run(args, Timeout);
         Assert.True(host.ExitCode == 0, host.Output);
         string saved = Assert.Single(host.Lines, l => l.Contains("[Host] Draw list of frame", StringComparison.Ordinal));

@@ -111,6 +111,8 @@ public sealed class CameraPainter
         Vector3 eye = _world.CameraPosition;
         _transparent.Clear();
         IReadOnlyList<MeshRenderer> renderers = MeshRenderer.All;
+        // Solid meshes of one shape go in one draw when batching; see-through ones stay one by one, sorted.
+        bool instanced = _world.InstancingReady;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer renderer = renderers[i];
@@ -131,7 +133,19 @@ public sealed class CameraPainter
                 continue;
             }
 
-            _world.DrawMesh(Shape(renderer.Mesh), renderer.Transform.LocalToWorldMatrix, color);
+            if (instanced)
+            {
+                _world.QueueSolid(Shape(renderer.Mesh), renderer.Transform.LocalToWorldMatrix, color);
+            }
+            else
+            {
+                _world.DrawMesh(Shape(renderer.Mesh), renderer.Transform.LocalToWorldMatrix, color);
+            }
+        }
+
+        if (instanced)
+        {
+            _world.DrawSolids();
         }
 
         // Skinned meshes are solid: drawn before anything see-through blends over them.

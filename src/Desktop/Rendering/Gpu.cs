@@ -546,6 +546,16 @@ internal static class Gpu
         Raylib.DrawMesh(mesh, material, transform);
     }
 
+    /// <summary>Many copies of one mesh in one draw (see <see cref="InstancedDraw"/>), each with its matrices and colour.</summary>
+    public static void DrawMeshInstanced(Mesh mesh, Shader shader, in InstancedDraw.Locations locations, ReadOnlySpan<float> instances, int count)
+    {
+        Sync();
+        Flush();
+        _recorder?.DrawInstanced(mesh, shader.Id, instances[..(count * InstancedDraw.Floats)], count);
+        _counts.Meshes++;
+        InstancedDraw.Draw(mesh, shader.Id, locations, instances, count);
+    }
+
     public static void UpdateMeshBuffer(Mesh mesh, int index, ReadOnlySpan<Vector3> data)
     {
         _recorder?.UpdateMesh(mesh, index, data);

@@ -53,6 +53,36 @@ public static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The lit shader for many meshes of one shape in one draw: each instance brings its model matrix, its
+    /// normal matrix (the inverse transpose, made on the CPU as for a single mesh) and its colour.
+    /// </summary>
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceModel;
+        in mat4 instanceNormal;
+        in vec4 instanceColor;
+        uniform mat4 viewProjection;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            fragWorld = vec3(world);
+            fragNormal = normalize(vec3(instanceNormal * vec4(vertexNormal, 0.0)));
+            fragColor = instanceColor;
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    /// <summary>The lit fragment shader with the colour coming from the instance instead of a uniform.</summary>
+    public static readonly string LitInstancedFragment = LitFragment
+        .Replace("uniform vec4 colDiffuse;", "in vec4 fragColor;", StringComparison.Ordinal)
+        .Replace("colDiffuse", "fragColor", StringComparison.Ordinal);
+
     /// <summary>Draws only where a sprite is opaque enough: the shape of a mask, written into the stencil.</summary>
     public const string CutoutFragment = """
         #version 330

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.Rendering.DrawLists;
 using Raylib_cs;
 
 namespace Desktop.Rendering;
@@ -14,6 +15,13 @@ public sealed class WorldPainter : IDisposable
     private readonly Matrix4x4[] _meshOffsets = new Matrix4x4[6];
     private Mesh _capsuleCap;
     private Shader _lit;
+    private Shader _litInstanced;
+    private InstancedDraw.Locations _instanced;
+    private readonly int[] _instancedLocs = new int[7];
+
+    // Solid meshes waiting to be drawn, by shape (the capsule's caps as one more): one draw per shape.
+    private readonly float[][] _solids = new float[7][];
+    private readonly int[] _solidCounts = new int[7];
     private Material _material;
     private Texture2D _dot;
     private int _lightLoc;
@@ -58,6 +66,19 @@ public sealed class WorldPainter : IDisposable
         _viewPosLoc = Gpu.ShaderLocation(_lit, "viewPos");
         _fogColorLoc = Gpu.ShaderLocation(_lit, "fogColor");
         _fogParamsLoc = Gpu.ShaderLocation(_lit, "fogParams");
+        _litInstanced = Gpu.LoadShader(Shaders.LitInstancedVertex, Shaders.LitInstancedFragment);
+        _instanced = InstancedDraw.Locations.Of(_litInstanced);
+        string[] names = ["lightDir", "ambientSky", "ambientEquator", "ambientGround", "viewPos", "fogColor", "fogParams"];
+        for (int i = 0; i < names.Length; i++)
+        {
+            _instancedLocs[i] = Gpu.ShaderLocation(_litInstanced, names[i]);
+        }
+
+        for (int i = 0; i < _solids.Length; i++)
+        {
+            _solids[i] = new float[InstancedDraw.Floats * 16];
+        }
+
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
         _dot = SoftDot(64);
@@ -104,6 +125,62 @@ public sealed class WorldPainter : IDisposable
         Gpu.ShaderValue(_lit, _viewPosLoc, eye);
         Gpu.ShaderValue(_lit, _fogColorLoc, fogColor);
         Gpu.ShaderValue(_lit, _fogParamsLoc, fogParams);
+        if (InstancingReady)
+        {
+            Gpu.ShaderValue(_litInstanced, _instancedLocs[0], light);
+            Gpu.ShaderValue(_litInstanced, _instancedLocs[1], new Vector3(ambientSky.R, ambientSky.G, ambientSky.B));
+            Gpu.ShaderValue(_litInstanced, _instancedLocs[2], new Vector3(ambientEquator.R, ambientEquator.G, ambientEquator.B));
+            Gpu.ShaderValue(_litInstanced, _instancedLocs[3], new Vector3(ambientGround.R, ambientGround.G, ambientGround.B));
+            Gpu.ShaderValue(_litInstanced, _instancedLocs[4], eye);
+            Gpu.ShaderValue(_litInstanced, _instancedLocs[5], fogColor);
+            Gpu.ShaderValue(_litInstanced, _instancedLocs[6], fogParams);
+        }
+    }
+
+    /// <summary>Solid meshes can be drawn a shape at a time: batching is on and the instanced shader compiled.</summary>
+    public bool InstancingReady => Gpu.Batching && _instanced.Complete;
+
+    /// <summary>
+    /// A solid mesh to draw with the others of its shape at <see cref="DrawSolids"/>: solid meshes test and
+    /// write depth, so the order among them does not change the picture.
+    /// </summary>
+    public void QueueSolid(MeshShape shape, in Matrix4x4 localToWorld, Engine.Color color)
+    {
+        Raylib_cs.Color c = Colors.ToRaylib(color);
+        Queue((int)shape, Handedness.Matrix(_meshOffsets[(int)shape] * localToWorld), c);
+        if (shape == MeshShape.Capsule)
+        {
+            Queue(CapsuleCapSlot, Handedness.Matrix(Matrix4x4.CreateTranslation(0f, 0.5f, 0f) * localToWorld), c);
+            Queue(CapsuleCapSlot, Handedness.Matrix(Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * localToWorld), c);
+        }
+    }
+
+    /// <summary>Draws the queued solid meshes, one draw call per shape.</summary>
+    public void DrawSolids()
+    {
+        for (int slot = 0; slot < _solids.Length; slot++)
+        {
+            if (_solidCounts[slot] > 0)
+            {
+                Mesh mesh = slot == CapsuleCapSlot ? _capsuleCap : _meshes[slot];
+                Gpu.DrawMeshInstanced(mesh, _litInstanced, _instanced, _solids[slot], _solidCounts[slot]);
+                _solidCounts[slot] = 0;
+            }
+        }
+    }
+
+    private const int CapsuleCapSlot = 6;
+
+    private void Queue(int slot, in Matrix4x4 model, Raylib_cs.Color color)
+    {
+        int count = _solidCounts[slot];
+        if ((count + 1) * InstancedDraw.Floats > _solids[slot].Length)
+        {
+            Array.Resize(ref _solids[slot], _solids[slot].Length * 2);
+        }
+
+        InstancedDraw.Write(_solids[slot].AsSpan(count * InstancedDraw.Floats, InstancedDraw.Floats), model, color);
+        _solidCounts[slot] = count + 1;
     }
 
     public void End(int fullWidth, int fullHeight)
@@ -283,6 +360,7 @@ public sealed class WorldPainter : IDisposable
 
         Raylib.UnloadMesh(_capsuleCap);
         Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_litInstanced);
         Raylib.UnloadTexture(_dot);
         _loaded = false;
     }

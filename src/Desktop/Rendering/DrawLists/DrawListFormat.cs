@@ -15,6 +15,7 @@ namespace Desktop.Rendering.DrawLists;
 /// end
 /// </code>
 /// A texture id of -1 is the library's own white texture; a shader id of 0 the library's default shader.
+/// The calls are listed in the same order as <see cref="DrawOp"/>.
 /// </summary>
 internal static class DrawListFormat
 {
@@ -65,6 +66,8 @@ internal static class DrawListFormat
         new(DrawOp.MeshUpdate, "mesh-update", 2, -1),
         // draw-mesh MESH SHADER R G B A matrix (16 decimals, as given to the library).
         new(DrawOp.DrawMesh, "draw-mesh", 6, 16),
+        // draw-instanced MESH SHADER COUNT, then COUNT instances of InstancedDraw.Floats numbers each.
+        new(DrawOp.DrawInstanced, "draw-instanced", 3, -1),
         // rounded SEGMENTS R G B A X Y W H ROUNDNESS
         new(DrawOp.Rounded, "rounded", 5, 5),
         // triangle R G B A X1 Y1 X2 Y2 X3 Y3

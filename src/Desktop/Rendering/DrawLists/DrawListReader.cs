@@ -210,6 +210,12 @@ internal static class DrawListReader
             case DrawOp.Shader when !shaders.Contains(ints[0]):
             case DrawOp.Uniform when !shaders.Contains(ints[0]):
                 throw new DrawListException(lineNumber, $"shader {ints[0]} is not in the file");
+            case DrawOp.DrawInstanced when !meshes.ContainsKey(ints[0]):
+                throw new DrawListException(lineNumber, $"mesh {ints[0]} is not in the file");
+            case DrawOp.DrawInstanced when !shaders.Contains(ints[1]) || ints[1] == 0:
+                throw new DrawListException(lineNumber, $"shader {ints[1]} is not in the file");
+            case DrawOp.DrawInstanced when ints[2] <= 0 || floats != ints[2] * InstancedDraw.Floats:
+                throw new DrawListException(lineNumber, $"{ints[2]} instances take {Math.Max(0, ints[2]) * InstancedDraw.Floats} numbers, not {floats}");
             case DrawOp.DrawMesh when !meshes.ContainsKey(ints[0]):
                 throw new DrawListException(lineNumber, $"mesh {ints[0]} is not in the file");
             case DrawOp.DrawMesh when !shaders.Contains(ints[1]):

@@ -135,6 +135,18 @@ internal sealed class DrawListRecorder
         EndLine();
     }
 
+    public void DrawInstanced(Mesh mesh, uint shader, ReadOnlySpan<float> instances, int count)
+    {
+        Capture(mesh);
+        Call("draw-instanced").Int((int)mesh.VaoId).Int(ShaderId(shader)).Int(count);
+        foreach (float value in instances)
+        {
+            Float(value);
+        }
+
+        EndLine();
+    }
+
     /// <summary>
     /// Writes the file: the window, the frame, the resources the calls named, the calls. Textures are read
     /// back from the GPU here, so call it while the window is open. Null when written, else why not.

@@ -34,6 +34,7 @@ internal enum DrawOp : byte
     Uniform,
     MeshUpdate,
     DrawMesh,
+    DrawInstanced,
     Rounded,
     Triangle,
     Circle,
