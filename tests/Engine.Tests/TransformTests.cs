@@ -228,6 +228,40 @@ public sealed class TransformTests : EngineTestBase
         Close(new Vector3(expected.M41, expected.M42, expected.M43), leaf.Position);
     }
 
+    // The local matrix is built without multiplying three matrices; it must equal that product element by
+    // element, for odd values too (a NaN or an infinity spreads as the product spreads it).
+    [Theory]
+    [InlineData(1f, -2f, 3f, 0.3f, 1.1f, -0.7f, 2f, 0.5f, -3f)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 1f, 1f, 1f)]
+    [InlineData(1e20f, -1e-20f, 7f, 3.1f, -2.9f, 0.01f, 0f, 1f, 1e-30f)]
+    [InlineData(float.NaN, 0f, 0f, 0.2f, 0f, 0f, 1f, 1f, 1f)]
+    [InlineData(float.PositiveInfinity, 1f, 1f, 0f, 0.5f, 0f, 1f, 1f, 1f)]
+    [InlineData(1f, 1f, 1f, 0f, 0.5f, 0f, float.PositiveInfinity, 1f, 1f)]
+    [InlineData(1f, 1f, 1f, float.NaN, 0f, 0f, 2f, 2f, 2f)]
+    [InlineData(3e38f, 3e38f, 1f, 0.4f, 0f, 0f, 3e38f, 3e38f, 1f)]
+    public void TheLocalMatrixIsScaleThenRotationThenTranslation(float px, float py, float pz, float yaw, float pitch, float roll, float sx, float sy, float sz)
+    {
+        var position = new Vector3(px, py, pz);
+        Quaternion rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, roll);
+        var scale = new Vector3(sx, sy, sz);
+        var t = new SceneObject("t").Transform;
+        t.LocalPosition = position;
+        t.LocalRotation = rotation;
+        t.LocalScale = scale;
+
+        Matrix4x4 expected = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(position);
+        Matrix4x4 actual = t.LocalToWorldMatrix;
+        for (int row = 0; row < 4; row++)
+        {
+            for (int column = 0; column < 4; column++)
+            {
+                float e = expected[row, column];
+                float a = actual[row, column];
+                Assert.True(e == a || (float.IsNaN(e) && float.IsNaN(a)), $"[{row},{column}]: {a}, the product gives {e}");
+            }
+        }
+    }
+
     [Fact]
     public void WritingTheSamePlacementIsNoChange()
     {

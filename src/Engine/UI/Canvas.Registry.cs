@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 
 namespace Engine.UI;
@@ -6,6 +7,7 @@ public sealed partial class Canvas
 {
     private static readonly List<Canvas> EnabledCanvases = new();
     private static readonly List<Canvas> SortedForDrawing = new();
+    private static readonly List<DrawKey> Keys = new();
 
     // The structure count the draw order was last gathered at: while it holds, the same canvases are
     // sorting roots and only their sorting inputs can have moved.
@@ -74,26 +76,43 @@ public sealed partial class Canvas
             Gather();
         }
 
-        // Insertion sort: stable, no allocation, and on an order that still holds one pass of comparisons
-        // that moves nothing.
-        bool moved = false;
-        for (int i = 1; i < SortedForDrawing.Count; i++)
+        // Each canvas's sorting inputs are read once (its root canvas found once) rather than at every
+        // comparison; then an insertion sort: stable, no allocation, and on an order that still holds one
+        // pass of comparisons that moves nothing.
+        Keys.Clear();
+        for (int i = 0; i < SortedForDrawing.Count; i++)
         {
-            Canvas item = SortedForDrawing[i];
+            Keys.Add(KeyOf(SortedForDrawing[i]));
+        }
+
+        Span<DrawKey> keys = CollectionsMarshal.AsSpan(Keys);
+        bool moved = false;
+        for (int i = 1; i < keys.Length; i++)
+        {
+            DrawKey item = keys[i];
             int j = i - 1;
-            while (j >= 0 && CompareDrawOrder(SortedForDrawing[j], item) > 0)
+            while (j >= 0 && CompareDrawOrder(keys[j], item) > 0)
             {
-                SortedForDrawing[j + 1] = SortedForDrawing[j];
+                keys[j + 1] = keys[j];
                 j--;
             }
 
             if (j + 1 != i)
             {
-                SortedForDrawing[j + 1] = item;
+                keys[j + 1] = item;
                 moved = true;
             }
         }
 
+        if (moved)
+        {
+            for (int i = 0; i < keys.Length; i++)
+            {
+                SortedForDrawing[i] = keys[i].Canvas;
+            }
+        }
+
+        Keys.Clear();
         if (moved)
         {
             // What the event system collected follows the draw order.
@@ -132,44 +151,54 @@ public sealed partial class Canvas
         _ => 2,
     };
 
-    // Negative when a is drawn before (below) b.
-    private static int CompareDrawOrder(Canvas a, Canvas b)
+    private static DrawKey KeyOf(Canvas canvas)
     {
-        Canvas rootA = a.RootCanvas;
-        Canvas rootB = b.RootCanvas;
-        RenderMode modeA = rootA._renderMode;
-        int byMode = ModeRank(modeA).CompareTo(ModeRank(rootB._renderMode));
+        Canvas root = canvas.RootCanvas;
+        RenderMode mode = root._renderMode;
+        bool camera = mode == RenderMode.ScreenSpaceCamera;
+        return new DrawKey(canvas, ModeRank(mode), camera ? CameraDepth(root) : 0f, canvas._sortingOrder, camera ? root._planeDistance : 0f, canvas.InstanceId);
+    }
+
+    // Negative when a is drawn before (below) b.
+    private static int CompareDrawOrder(in DrawKey a, in DrawKey b)
+    {
+        int byMode = a.Rank.CompareTo(b.Rank);
         if (byMode != 0)
         {
             return byMode;
         }
 
-        if (modeA == RenderMode.ScreenSpaceCamera)
+        bool camera = a.Rank == ModeRank(RenderMode.ScreenSpaceCamera);
+        if (camera)
         {
             // A later camera (higher depth) draws over an earlier one; a canvas without a camera goes first.
-            int byCamera = CameraDepth(rootA).CompareTo(CameraDepth(rootB));
+            int byCamera = a.CameraDepth.CompareTo(b.CameraDepth);
             if (byCamera != 0)
             {
                 return byCamera;
             }
         }
 
-        int byOrder = a._sortingOrder.CompareTo(b._sortingOrder);
+        int byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
         if (byOrder != 0)
         {
             return byOrder;
         }
 
-        if (modeA == RenderMode.ScreenSpaceCamera)
+        if (camera)
         {
             // The farther plane is drawn first.
-            int byDistance = rootB._planeDistance.CompareTo(rootA._planeDistance);
+            int byDistance = b.PlaneDistance.CompareTo(a.PlaneDistance);
             if (byDistance != 0)
             {
                 return byDistance;
             }
         }
 
-        return a.InstanceId.CompareTo(b.InstanceId);
+        return a.Id.CompareTo(b.Id);
     }
+
+    // What the draw order compares of a canvas, read at the start of a sort: the rank of its root's render
+    // mode, its root's camera depth and plane distance (camera canvases), its own sorting order, its creation.
+    private readonly record struct DrawKey(Canvas Canvas, int Rank, float CameraDepth, int SortingOrder, float PlaneDistance, int Id);
 }

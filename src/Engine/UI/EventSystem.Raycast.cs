@@ -69,6 +69,7 @@ public static partial class EventSystem
         }
 
         Span<Candidate> candidates = CollectionsMarshal.AsSpan(Candidates);
+        Span<ScreenBox> boxes = CollectionsMarshal.AsSpan(Boxes);
         for (int i = 0; i < candidates.Length; i++)
         {
             ref Candidate candidate = ref candidates[i];
@@ -84,7 +85,7 @@ public static partial class EventSystem
             Matrix4x4 toWorld = rt.LocalToWorldMatrix;
             // The local z axis in the world: which way the graphic faces.
             var forward = new Vector3(toWorld.M31, toWorld.M32, toWorld.M33);
-            (Vector2 min, Vector2 max) = placed ? ScreenBounds(rect, toWorld) : default;
+            boxes[i] = placed ? ScreenBounds(rect, toWorld) : ScreenBox.Empty;
             candidate = candidate with
             {
                 Version = version,
@@ -92,8 +93,6 @@ public static partial class EventSystem
                 WorldToLocal = placed ? rt.WorldToLocalMatrix : default,
                 Rect = rect,
                 Forward = forward,
-                BoundsMin = min,
-                BoundsMax = max,
             };
         }
     }
@@ -103,7 +102,7 @@ public static partial class EventSystem
     /// point outside it cannot meet the rect, so a sweep testing many points skips most graphics with four
     /// comparisons. Widened a little so a point on an edge is still tested exactly.
     /// </summary>
-    private static (Vector2 Min, Vector2 Max) ScreenBounds(Rect rect, in Matrix4x4 toWorld)
+    private static ScreenBox ScreenBounds(Rect rect, in Matrix4x4 toWorld)
     {
         Vector3 a = Vector3.Transform(new Vector3(rect.XMin, rect.YMin, 0f), toWorld);
         Vector3 b = Vector3.Transform(new Vector3(rect.XMax, rect.YMin, 0f), toWorld);
@@ -112,7 +111,7 @@ public static partial class EventSystem
         var min = new Vector2(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)));
         var max = new Vector2(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
         Vector2 slack = (max - min) * 1e-4f + new Vector2(1e-3f);
-        return (min - slack, max + slack);
+        return new ScreenBox(min - slack, max + slack);
     }
 
     /// <summary>
@@ -241,10 +240,12 @@ public static partial class EventSystem
             }
 
             List<Candidate> candidates = s_earlier.Candidates;
+            List<ScreenBox> boxes = s_earlier.Boxes;
             for (int k = was.Start; k < was.End; k++)
             {
                 Candidate candidate = candidates[k];
                 Candidates.Add(candidate.Mask < 0 ? candidate : candidate with { Mask = candidate.Mask + shift });
+                Boxes.Add(boxes[k]);
             }
 
             return true;
@@ -255,9 +256,7 @@ public static partial class EventSystem
 
     private static void ClearCandidates()
     {
-        Collected.Clear();
-        Candidates.Clear();
-        Masks.Clear();
+        s_lists.Clear();
         Segments.Clear();
     }
 
@@ -314,7 +313,8 @@ public static partial class EventSystem
         Graphic? graphic = node.Graphic;
         if (graphic != null && blocks && t is RectTransform rt)
         {
-            Candidates.Add(new Candidate(graphic, rt, Version: -1, Placed: false, default, default, default, default, default, mask));
+            Candidates.Add(new Candidate(graphic, rt, Version: -1, Placed: false, default, default, default, mask));
+            Boxes.Add(ScreenBox.Empty);
         }
     }
 
@@ -359,11 +359,16 @@ public static partial class EventSystem
             // Read in place: a sweep tests every candidate at every step, and a copy of each would cost more
             // than the test that rejects most of them.
             ReadOnlySpan<Candidate> candidates = CollectionsMarshal.AsSpan(Candidates);
+            ReadOnlySpan<ScreenBox> boxes = CollectionsMarshal.AsSpan(Boxes);
             for (int i = segment.Start; i < segment.End; i++)
             {
+                if (screenRay && !boxes[i].Contains(screenPosition))
+                {
+                    continue;
+                }
+
                 ref readonly Candidate candidate = ref candidates[i];
                 if (!candidate.Placed
-                    || (screenRay && !InBounds(screenPosition, candidate.BoundsMin, candidate.BoundsMax))
                     || (ignoreReversed && Vector3.Dot(candidate.Forward, direction) <= 0f)
                     || !candidate.Graphic.Enabled
                     || !candidate.Graphic.RaycastTarget)
@@ -390,9 +395,6 @@ public static partial class EventSystem
 
         return null;
     }
-
-    private static bool InBounds(Vector2 p, Vector2 min, Vector2 max) =>
-        p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;
 
     // A world-space canvas is hit through its camera, or the main camera; without either it cannot be.
     private static bool TryCameraRay(Canvas canvas, Vector2 screenPosition, out Vector3 origin, out Vector3 direction)
@@ -462,8 +464,17 @@ public static partial class EventSystem
     // Graphic, Transform and Mask are what was collected; the rest is this frame's reading of the transform,
     // valid while its Version holds.
     private readonly record struct Candidate(
-        Graphic Graphic, RectTransform Transform, int Version, bool Placed, Matrix4x4 WorldToLocal, Rect Rect, Vector3 Forward,
-        Vector2 BoundsMin, Vector2 BoundsMax, int Mask);
+        Graphic Graphic, RectTransform Transform, int Version, bool Placed, Matrix4x4 WorldToLocal, Rect Rect, Vector3 Forward, int Mask);
+
+    // A candidate's box on the screen (see ScreenBounds), kept apart from the rest in a list of its own: a
+    // sweep tests every box at every step, and packed together they stay in the cache. Empty when the
+    // candidate cannot be hit.
+    private readonly record struct ScreenBox(Vector2 Min, Vector2 Max)
+    {
+        public static ScreenBox Empty { get; } = new(new Vector2(float.PositiveInfinity), new Vector2(float.NegativeInfinity));
+
+        public bool Contains(Vector2 p) => p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y;
+    }
 
     private readonly record struct MaskEntry(RectTransform Transform, int Version, Matrix4x4 WorldToLocal, Rect Rect, InvertedMask? Inverted, int Parent);
 
@@ -478,11 +489,15 @@ public static partial class EventSystem
 
     private static List<MaskEntry> Masks => s_lists.Masks;
 
+    private static List<ScreenBox> Boxes => s_lists.Boxes;
+
     private static List<CollectedCanvas> Collected => s_lists.Collected;
 
     private sealed class HitLists
     {
         public List<Candidate> Candidates { get; } = new(128);
+
+        public List<ScreenBox> Boxes { get; } = new(128);
 
         public List<MaskEntry> Masks { get; } = new(16);
 
@@ -491,6 +506,7 @@ public static partial class EventSystem
         public void Clear()
         {
             Candidates.Clear();
+            Boxes.Clear();
             Masks.Clear();
             Collected.Clear();
         }

@@ -357,6 +357,36 @@ public partial class Transform : Component
         }
     }
 
+    /// <summary>
+    /// Scale, then rotation, then translation, in one matrix. With finite values the rotation's rows are
+    /// scaled and the translation written in place, which is what the two matrix products give (their other
+    /// terms are exact zeros) at a fraction of the work; anything not finite takes the products, so NaNs and
+    /// infinities spread through the matrix as they always did.
+    /// </summary>
+    private static Matrix4x4 LocalMatrix(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        if (!float.IsFinite(position.X + position.Y + position.Z) || !float.IsFinite(scale.X + scale.Y + scale.Z)
+            || !float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
+        {
+            return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        }
+
+        Matrix4x4 m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X;
+        m.M12 *= scale.X;
+        m.M13 *= scale.X;
+        m.M21 *= scale.Y;
+        m.M22 *= scale.Y;
+        m.M23 *= scale.Y;
+        m.M31 *= scale.Z;
+        m.M32 *= scale.Z;
+        m.M33 *= scale.Z;
+        m.M41 = position.X;
+        m.M42 = position.Y;
+        m.M43 = position.Z;
+        return m;
+    }
+
     private void UpdateWorld()
     {
         if (!_worldDirty)
@@ -364,7 +394,7 @@ public partial class Transform : Component
             return;
         }
 
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        Matrix4x4 local = LocalMatrix(_localPosition, _localRotation, _localScale);
         if (ParentRef is null)
         {
             _localToWorld = local;
