@@ -43,7 +43,7 @@ public static class Program
         bool game = args.Contains("--game");
         if (game)
         {
-            return GameAgainstReplay(frames, rounds, Argument(args, "--record-frame", 600), args.Contains("--no-batching"),
+            return GameAgainstReplay(frames, rounds, Argument(args, "--record-frame", 300), args.Contains("--no-batching"),
                 Text(args, "--host-exe"), Text(args, "--bare-start-exe"));
         }
 
@@ -103,7 +103,9 @@ public static class Program
         string[] play = ["--autoplay", "--level", "0", "--uncapped", "--data-dir", Path.Combine(folder, "data"), .. (noBatching ? new[] { "--no-batching" } : [])];
         string drawList = Path.Combine(folder, "frame.drawlist");
         string recordStats = Path.Combine(folder, "record.txt");
-        Measure(host, [.. play, "--frames", (recordFrame + 1).ToString(CultureInfo.InvariantCulture), "--record-draw-list", drawList,
+        // The recorded frame is the same game moment whatever the machine's speed: a fixed step from a fixed seed
+        // (frame 300 is five seconds in, the first level in play: grid, enemies, bullets, numbers, HUD).
+        Measure(host, [.. play, "--fixed-step", "0.0166667", "--seed", "1", "--frames", (recordFrame + 1).ToString(CultureInfo.InvariantCulture), "--record-draw-list", drawList,
             "--record-frame", recordFrame.ToString(CultureInfo.InvariantCulture), "--frame-stats", recordStats], recordStats);
 
         var hostRuns = new List<Figures>();
