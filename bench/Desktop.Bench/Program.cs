@@ -43,7 +43,8 @@ public static class Program
         bool game = args.Contains("--game");
         if (game)
         {
-            return GameAgainstReplay(frames, rounds, Argument(args, "--record-frame", 600), args.Contains("--no-batching"));
+            return GameAgainstReplay(frames, rounds, Argument(args, "--record-frame", 600), args.Contains("--no-batching"),
+                Text(args, "--host-exe"), Text(args, "--bare-start-exe"));
         }
 
         string[] scene = ["--scene", "Demo"];
@@ -84,13 +85,15 @@ public static class Program
     }
 
     /// <summary>The game against the bare replay of its own draw list, and its start against a bare window.</summary>
-    private static int GameAgainstReplay(int frames, int rounds, int recordFrame, bool noBatching)
+    /// <param name="hostExe">A published game (its executable) to measure instead of the build beside the benchmark.</param>
+    /// <param name="bareStartExe">A published Desktop.BareStart to measure the start against, likewise.</param>
+    private static int GameAgainstReplay(int frames, int rounds, int recordFrame, bool noBatching, string? hostExe, string? bareStartExe)
     {
         string folder = Path.Combine(Path.GetTempPath(), "chainshooter-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
-        string host = Path.Combine(AppContext.BaseDirectory, "ChainShooter.dll");
+        string host = hostExe is null ? Path.Combine(AppContext.BaseDirectory, "ChainShooter.dll") : Path.GetFullPath(hostExe);
         string self = Path.Combine(AppContext.BaseDirectory, "Desktop.Bench.dll");
-        string bareStart = Path.Combine(AppContext.BaseDirectory, "Desktop.BareStart.dll");
+        string bareStart = bareStartExe is null ? Path.Combine(AppContext.BaseDirectory, "Desktop.BareStart.dll") : Path.GetFullPath(bareStartExe);
         if (!File.Exists(host) || !File.Exists(bareStart))
         {
             Console.Error.WriteLine("ChainShooter.dll and Desktop.BareStart.dll must be next to the benchmark: build it with `dotnet build -c Release bench/Desktop.Bench`.");
@@ -120,14 +123,14 @@ public static class Program
         Figures h = Figures.Median(hostRuns);
         Figures r = Figures.Median(replayRuns);
         Figures s = Figures.Median(startRuns);
-        Console.WriteLine($"The game (automatic player from level 0{(noBatching ? ", no batching" : "")}) against the bare replay of its frame {recordFrame}, {frames} frames uncapped at 540x960, median of {rounds} runs each");
+        Console.WriteLine($"The game ({(hostExe is null ? "" : host + ", ")}automatic player from level 0{(noBatching ? ", no batching" : "")}) against the bare replay of its frame {recordFrame}, {frames} frames uncapped at 540x960, median of {rounds} runs each");
         Console.WriteLine($"{"",-28}{"game",12}{"bare",12}{"ratio",8}{"goal",8}");
         bool ok = true;
         ok &= Row("mean frame time (ms)", h.MeanMs, r.MeanMs, FrameGoal);
         Row("p95 frame time (ms)", h.P95Ms, r.P95Ms, double.NaN);
         ok &= Row("start to first frame (ms)", h.StartMs, s.StartMs, GameStartGoal);
         Row("peak memory (MiB)", h.PeakMiB, r.PeakMiB, double.NaN);
-        Console.WriteLine("  (bare: the replay for frame times and memory, Desktop.BareStart for the start)");
+        Console.WriteLine($"  (bare: the replay for frame times and memory, {(bareStartExe is null ? "Desktop.BareStart" : bareStart)} for the start)");
         Console.WriteLine($"{"game bytes allocated/frame",-28}{h.AllocPerFrame,12:F1}   (steady state, after 300 frames; {h.RenderAllocPerFrame:F1} of it drawing)");
         Console.WriteLine($"{"game draw calls/frame",-28}{h.DrawCallsPerFrame,12:F1}");
         Console.WriteLine($"{"game state changes/frame",-28}{h.StateChangesPerFrame,12:F1}");
@@ -147,8 +150,14 @@ public static class Program
 
     private static Figures Measure(string dll, string[] arguments, string statsFile)
     {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(dll);
+        // A .dll runs through the dotnet host; anything else is an executable of its own (a published build).
+        bool managed = dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(managed ? "dotnet" : dll) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (managed)
+        {
+            start.ArgumentList.Add(dll);
+        }
+
         foreach (string argument in arguments)
         {
             start.ArgumentList.Add(argument);
@@ -179,6 +188,12 @@ public static class Program
         double startMs = (values["first_present_ticks"] - launched) * 1000.0 / values["tick_frequency"];
         return new Figures(values["mean_ms"], values["p95_ms"], startMs, values["peak_bytes"] / (1024.0 * 1024.0), values.GetValueOrDefault("alloc_bytes_per_frame", -1),
             values.GetValueOrDefault("render_alloc_bytes_per_frame", -1), values.GetValueOrDefault("draw_calls_per_frame", -1), values.GetValueOrDefault("state_changes_per_frame", -1));
+    }
+
+    private static string? Text(string[] args, string name)
+    {
+        int index = Array.IndexOf(args, name);
+        return index >= 0 && index + 1 < args.Length ? args[index + 1] : null;
     }
 
     private static int Argument(string[] args, string name, int fallback)

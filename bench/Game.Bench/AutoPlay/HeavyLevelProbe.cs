@@ -26,6 +26,8 @@ public static class HeavyLevelProbe
         (_, AutoPlayer player) = BenchLevels.Start(BenchLevels.HeavyGrid(enemies), seed: 11, frame, warmUpFrames: 1800);
 
         int chains = player.ChainsCompleted;
+        int deaths = 0;
+        Enemy.Died += _ => deaths++;
         int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         // In slices, so that the quickest slice and the median one can be read beside the whole run's
@@ -49,7 +51,7 @@ public static class HeavyLevelProbe
         slices.Sort();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{enemies} enemies ({BenchLevels.LiveEnemies()} alive at the end): {frames / seconds:F0} frames per second, {seconds * 1e6 / frames:F1} us (quickest slice {slices[0]:F1}, median {slices[slices.Count / 2]:F1}) and {bytes / (double)frames:F0} B per frame, {player.ChainsCompleted - chains} chains; collections gen0 {GC.CollectionCount(0) - collections[0]}, gen1 {GC.CollectionCount(1) - collections[1]}, gen2 {GC.CollectionCount(2) - collections[2]}"));
+            $"{enemies} enemies ({BenchLevels.LiveEnemies()} alive at the end): {frames / seconds:F0} frames per second, {seconds * 1e6 / frames:F1} us (quickest slice {slices[0]:F1}, median {slices[slices.Count / 2]:F1}) and {bytes / (double)frames:F0} B per frame, {player.ChainsCompleted - chains} chains, {deaths} enemies killed; collections gen0 {GC.CollectionCount(0) - collections[0]}, gen1 {GC.CollectionCount(1) - collections[1]}, gen2 {GC.CollectionCount(2) - collections[2]}"));
         player.Dispose();
         EngineLoop.Reset();
         Directory.Delete(folder, recursive: true);

@@ -121,6 +121,12 @@ internal static class Gpu
         LoadIdentity();
         Ortho(0, width, height, 0, 0, 1);
         MatrixMode(Raylib_cs.MatrixMode.ModelView);
+        // A failure between a push and its pop leaves matrices on the stack: they go too.
+        while (_depth > 0)
+        {
+            PopMatrix();
+        }
+
         LoadIdentity();
     }
 

@@ -30,6 +30,9 @@ public sealed class ShapeTextures : IDisposable
 
     private readonly List<AtlasPage> _pages = new();
 
+    // A shape with its border copied in, before it goes to its page; kept, as shapes of new sizes come often.
+    private Raylib_cs.Color[] _padded = new Raylib_cs.Color[66 * 66];
+
     /// <summary>Sizes are rounded up to this many pixels, so that a size that wobbles by a fraction reuses its texture.</summary>
     private const int SizeStep = 2;
 
@@ -136,7 +139,12 @@ public sealed class ShapeTextures : IDisposable
         }
 
         var source = (Raylib_cs.Color*)image.Data;
-        var padded = new Raylib_cs.Color[(w + 2) * (h + 2)];
+        if (_padded.Length < (w + 2) * (h + 2))
+        {
+            _padded = new Raylib_cs.Color[(AtlasMaxSide + 2) * (AtlasMaxSide + 2)];
+        }
+
+        Raylib_cs.Color[] padded = _padded;
         for (int y = 0; y < h + 2; y++)
         {
             int sy = Math.Clamp(y - 1, 0, h - 1);

@@ -34,18 +34,18 @@ public sealed partial class Animator
             return false;
         }
 
-        IReadOnlyList<AnimatorCondition> conditions = source.Conditions;
-        if (conditions.Count != t.Parameters.Length)
+        int[] parameters = t.Parameters;
+        if (source.ConditionCount != parameters.Length)
         {
             // Conditions added since the controller was bound: bind it afresh before the next frame.
             _boundController = null;
             return false;
         }
 
-        for (int c = 0; c < t.Parameters.Length; c++)
+        for (int c = 0; c < parameters.Length; c++)
         {
-            int p = t.Parameters[c];
-            if (p < 0 || !Holds(conditions[c], _values![p], _types![p]))
+            int p = parameters[c];
+            if (p < 0 || !Holds(source.ConditionAt(c), _values![p], _types![p]))
             {
                 return false;
             }

@@ -49,6 +49,11 @@ public sealed class AnimatorTransition
 
     public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
 
+    /// <summary>The conditions' count and each one, read straight from the list by the animator's every-frame test.</summary>
+    internal int ConditionCount => _conditions.Count;
+
+    internal AnimatorCondition ConditionAt(int index) => _conditions[index];
+
     public bool HasExitTime
     {
         get => _hasExitTime;

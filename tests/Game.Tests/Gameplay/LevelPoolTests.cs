@@ -64,6 +64,55 @@ public sealed class LevelPoolTests
         Assert.Equal(1, ObjectPooler.PooledCount(template));
     }
 
+    /// <summary>What a tile went through before it is handed out again.</summary>
+    public static TheoryData<string> TileLastUses => new() { "picked, sparks out", "fired and burst", "a fixed block", "given back mid-landing" };
+
+    [Theory]
+    [MemberData(nameof(TileLastUses))]
+    public void A_reused_tile_drops_into_its_cell_as_a_fresh_one(string lastUse)
+    {
+        var rig = new GameplayRig(TestLevels.Range());
+        SceneObject template = PooledTemplate<AmmoTile>(rig);
+        GridTile cell = rig.Grid.GetCell(2, 2)!;
+        List<string> freshTrace = TraceRefill(rig, template, cell, out AmmoTile first);
+
+        AmmoTile dirty = Refill(rig, template, cell);
+        Assert.Same(first, dirty);
+        switch (lastUse)
+        {
+            case "picked, sparks out":
+                rig.Seconds(0.5f);
+                dirty.SetTile(true);
+                rig.Seconds(0.3f);
+                Assert.True(dirty._selectedParticles!.ParticleCount > 0);
+                LevelPools.Give(dirty.SceneObject);
+                break;
+            case "fired and burst":
+                rig.Seconds(0.5f);
+                dirty.SetTile(true);
+                dirty.MarkSpent();
+                cell.RemoveTitle();
+                rig.Seconds(0.5f);
+                Assert.False(dirty.SceneObject.ActiveSelf);
+                break;
+            case "a fixed block":
+                cell.LaunchAmmoTile(dirty, true, ElementType.BLOCK);
+                dirty.MarkFixed();
+                dirty.SetInteractableColor(false);
+                LevelPools.Give(dirty.SceneObject);
+                break;
+            default:
+                rig.Seconds(0.35f);
+                LevelPools.Give(dirty.SceneObject);
+                break;
+        }
+
+        List<string> reusedTrace = TraceRefill(rig, template, cell, out AmmoTile again);
+
+        Assert.Same(first, again);
+        Assert.Equal(freshTrace, reusedTrace);
+    }
+
     [Fact]
     public void A_reused_tracer_flies_from_its_new_shot_and_goes_after_its_own_time()
     {
@@ -162,14 +211,14 @@ public sealed class LevelPoolTests
                 text.Append(CultureInfo.InvariantCulture, $" |{r},{c} {cell.HasBullet}");
                 if (tile && tile.SceneObject.ActiveInHierarchy)
                 {
-                    text.Append(' ').Append(Tile(tile));
+                    text.Append(' ').Append(Tile(tile, sparkCount: false));
                 }
             }
         }
 
         foreach (AmmoTile tile in EngineObject.FindAllByType<AmmoTile>().Where(t => !t.CurrentTile || t.CurrentTile.CurrentAmmoTile != t).OrderBy(t => t.Transform.Position.X).ThenBy(t => t.Transform.Position.Y))
         {
-            text.Append(" |leaving ").Append(Tile(tile));
+            text.Append(" |leaving ").Append(Tile(tile, sparkCount: false));
         }
 
         foreach (DamageFeedback number in EngineObject.FindAllByType<DamageFeedback>().OrderBy(n => n.StartPosition.X).ThenBy(n => n.StartPosition.Y))
@@ -185,14 +234,42 @@ public sealed class LevelPoolTests
         return text.ToString();
     }
 
-    private static string Tile(AmmoTile tile)
+    /// <param name="sparkCount">
+    /// Also the count of sparks out. Left out of a whole level's comparison: every system draws from the one
+    /// random stream in the order the systems were made, so reused tiles draw their sparks in another order.
+    /// </param>
+    private static string Tile(AmmoTile tile, bool sparkCount = true)
     {
         Image img = tile._img!;
         Image face = tile._face!;
         return string.Create(CultureInfo.InvariantCulture,
             $"{tile.SceneObject.Name} {tile.GetAmmoType()} lock={tile.IsLocked} spent={tile.IsSpent} fixed={tile.IsFixed} inCell={tile.IsInCell} " +
             $"{V(tile.Transform.LocalPosition)} {V(tile.Transform.LocalScale)} glyph={img.Sprite?.Name} {img.Color} {img.Tint} face={face.Color} {face.Tint} " +
-            $"cell={tile.GetGridPos()} parent={tile.Transform.Parent?.SceneObject.Name}");
+            $"cell={tile.GetGridPos()} parent={tile.Transform.Parent?.SceneObject.Name} sparks={(sparkCount ? tile._selectedParticles?.ParticleCount : null)} {tile._selectedParticles?.IsPlaying}");
+    }
+
+    /// <summary>A refill's tile dropped into <paramref name="cell"/>, traced every frame for a second, then given back.</summary>
+    private static List<string> TraceRefill(GameplayRig rig, SceneObject template, GridTile cell, out AmmoTile tile)
+    {
+        tile = Refill(rig, template, cell);
+        var trace = new List<string>();
+        for (int frame = 0; frame < 64; frame++)
+        {
+            trace.Add(Tile(tile));
+            rig.Step();
+        }
+
+        LevelPools.Give(tile.SceneObject);
+        return trace;
+    }
+
+    private static AmmoTile Refill(GameplayRig rig, SceneObject template, GridTile cell)
+    {
+        Rand.Seed(9);
+        AmmoTile tile = LevelPools.Take(template, rig.Grid._ammoGridPos).GetComponent<AmmoTile>()!;
+        tile.Transform.LocalPosition = GridRules.RefillStartPosition(rig.Level._tileSize, 2, 2, rig.Level._gridHeight);
+        cell.NewAmmoTile(tile, false);
+        return tile;
     }
 
     private static string V(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:F3},{v.Y:F3},{v.Z:F3})");
