@@ -106,6 +106,10 @@ public sealed partial class Animator
             t = Maths.Clamp01(t);
         }
 
+        // Channels side by side often run the same wave in step (a pair of limbs swinging opposite ways): the
+        // wave is sampled once for them.
+        ClipChannel? sampled = null;
+        float sample = 0f;
         for (int c = 0; c < map.Length; c++)
         {
             int target = map[c];
@@ -115,7 +119,13 @@ public sealed partial class Animator
             }
 
             ClipChannel channel = channels[c];
-            Vector3 value = channel.Amount * (channel.Sample(t, loop) * weight);
+            if (sampled is null || !channel.RunsInStepWith(sampled))
+            {
+                sample = channel.Sample(t, loop);
+                sampled = channel;
+            }
+
+            Vector3 value = channel.Amount * (sample * weight);
             targets[target].Add(channel.Property, value);
         }
     }

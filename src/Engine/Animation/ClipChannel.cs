@@ -101,6 +101,10 @@ public sealed class ClipChannel
         return this;
     }
 
+    /// <summary>Whether the two give the same factor at every time: the same wave, cycles, phase and curve.</summary>
+    internal bool RunsInStepWith(ClipChannel other) =>
+        _wave == other._wave && _cycles == other._cycles && _phase == other._phase && ReferenceEquals(_curve, other._curve);
+
     /// <summary>The wave's factor at normalised time <paramref name="time"/> of a state that loops or not.</summary>
     public float Sample(float time, bool loop)
     {

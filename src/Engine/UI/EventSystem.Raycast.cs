@@ -90,7 +90,9 @@ public static partial class EventSystem
             {
                 Version = version,
                 Placed = placed,
-                WorldToLocal = placed ? rt.WorldToLocalMatrix : default,
+                // Inverted when a pointer first needs it: most candidates that moved are never near one.
+                Matrix = placed ? toWorld : default,
+                Inverted = false,
                 Rect = rect,
                 Forward = forward,
             };
@@ -313,7 +315,7 @@ public static partial class EventSystem
         Graphic? graphic = node.Graphic;
         if (graphic != null && blocks && t is RectTransform rt)
         {
-            Candidates.Add(new Candidate(graphic, rt, Version: -1, Placed: false, default, default, default, mask));
+            Candidates.Add(new Candidate(graphic, rt, Version: -1, Placed: false, default, Inverted: false, default, default, mask));
             Boxes.Add(ScreenBox.Empty);
         }
     }
@@ -358,7 +360,7 @@ public static partial class EventSystem
             bool ignoreReversed = segment.Raycaster.IgnoreReversedGraphics;
             // Read in place: a sweep tests every candidate at every step, and a copy of each would cost more
             // than the test that rejects most of them.
-            ReadOnlySpan<Candidate> candidates = CollectionsMarshal.AsSpan(Candidates);
+            Span<Candidate> candidates = CollectionsMarshal.AsSpan(Candidates);
             ReadOnlySpan<ScreenBox> boxes = CollectionsMarshal.AsSpan(Boxes);
             for (int i = segment.Start; i < segment.End; i++)
             {
@@ -367,7 +369,7 @@ public static partial class EventSystem
                     continue;
                 }
 
-                ref readonly Candidate candidate = ref candidates[i];
+                ref Candidate candidate = ref candidates[i];
                 if (!candidate.Placed
                     || (ignoreReversed && Vector3.Dot(candidate.Forward, direction) <= 0f)
                     || !candidate.Graphic.Enabled
@@ -376,7 +378,14 @@ public static partial class EventSystem
                     continue;
                 }
 
-                if (!TryHit(candidate.WorldToLocal, origin, direction, screenRay, out Vector2 local)
+                if (!candidate.Inverted)
+                {
+                    // As the transform's own inverse is made, from the placement read this frame.
+                    candidate.Matrix = Matrix4x4.Invert(candidate.Matrix, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+                    candidate.Inverted = true;
+                }
+
+                if (!TryHit(candidate.Matrix, origin, direction, screenRay, out Vector2 local)
                     || !candidate.Rect.Contains(local)
                     || !candidate.Graphic.IsRaycastLocationValid(local - candidate.Rect.Min, candidate.Rect.Size)
                     || !PassesMasks(candidate.Mask, origin, direction, screenRay))
@@ -462,9 +471,10 @@ public static partial class EventSystem
     }
 
     // Graphic, Transform and Mask are what was collected; the rest is this frame's reading of the transform,
-    // valid while its Version holds.
-    private readonly record struct Candidate(
-        Graphic Graphic, RectTransform Transform, int Version, bool Placed, Matrix4x4 WorldToLocal, Rect Rect, Vector3 Forward, int Mask);
+    // valid while its Version holds. Matrix is the placement as read (local to world) until a hit test first
+    // needs it the other way round, then (Inverted) world to local.
+    private record struct Candidate(
+        Graphic Graphic, RectTransform Transform, int Version, bool Placed, Matrix4x4 Matrix, bool Inverted, Rect Rect, Vector3 Forward, int Mask);
 
     // A candidate's box on the screen (see ScreenBounds), kept apart from the rest in a list of its own: a
     // sweep tests every box at every step, and packed together they stay in the cache. Empty when the

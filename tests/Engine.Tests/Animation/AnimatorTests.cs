@@ -242,6 +242,38 @@ public sealed class AnimatorTests : EngineTestBase
         Approx.Equal(Rotations.Euler(0f, 20f, 0f), arm.Transform.LocalRotation, 1e-4f);
     }
 
+    [Fact]
+    public void ChannelsSideBySideEachFollowTheirOwnWave()
+    {
+        AnimatorController c = DataAsset.Create<AnimatorController>();
+        AnimatorState walk = c.AddState("walk", length: 1f);
+        walk.AddChannel(ClipProperty.Position, ClipWave.Sine, new Vector3(0f, 1f, 0f), "left");
+        walk.AddChannel(ClipProperty.Position, ClipWave.Sine, new Vector3(0f, -1f, 0f), "right");
+        walk.AddChannel(ClipProperty.Position, ClipWave.Sine, new Vector3(0f, 1f, 0f), "late").Repeat(1f, 0.25f);
+        walk.AddChannel(ClipProperty.Position, ClipWave.Bob, new Vector3(0f, 1f, 0f), "bob");
+        walk.AddChannel(ClipProperty.Position, ClipWave.Sine, new Vector3(0f, 1f, 0f), "fast").Repeat(2f);
+        Animator animator = Make(c);
+        string[] names = ["left", "right", "late", "bob", "fast"];
+        Transform[] parts = names.Select(n => animator.SceneObject.CreateChild(n).Transform).ToArray();
+
+        // A twelfth of the cycle: sin 30 degrees is a half.
+        AdvanceFrames(5);
+
+        float u = 5f / 60f;
+        float[] expected =
+        [
+            MathF.Sin(2f * MathF.PI * u),
+            -MathF.Sin(2f * MathF.PI * u),
+            MathF.Sin(2f * MathF.PI * (u + 0.25f)),
+            (1f - MathF.Cos(2f * MathF.PI * u)) * 0.5f,
+            MathF.Sin(2f * MathF.PI * 2f * u),
+        ];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            Assert.True(MathF.Abs(expected[i] - parts[i].LocalPosition.Y) < 1e-4f, $"{names[i]}: {parts[i].LocalPosition.Y}, not {expected[i]}");
+        }
+    }
+
     [Theory]
     [InlineData(-30f, 0f, 0f)]
     [InlineData(170f, 0f, 0f)]

@@ -205,6 +205,43 @@ public sealed class EventSystemCacheTests : UiTestBase
         Assert.Equal(back.SceneObject, EventSystem.Raycast(outside));
     }
 
+    // A candidate's placement is turned into a hit-test matrix when a pointer first needs it; after a move,
+    // scale or turn the next hit test must use the new placement, not the matrix made for the old one.
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("scaled")]
+    [InlineData("turned")]
+    public void AGraphicChangedAfterBeingHitIsHitWhereItNowLies(string change)
+    {
+        Canvas canvas = MakeCanvas();
+        Image image = MakeImage(canvas.Transform, "Image", new Vector2(100f, 100f), new Vector2(200f, 200f));
+        AdvanceFrames();
+        Assert.Equal(image.SceneObject, EventSystem.Raycast(new Vector2(150f, 150f)));
+
+        (Vector2 inside, Vector2 outside) = change switch
+        {
+            "moved" => (new Vector2(450f, 150f), new Vector2(150f, 150f)),
+            "scaled" => (new Vector2(450f, 450f), new Vector2(90f, 150f)),
+            _ => (new Vector2(50f, 150f), new Vector2(250f, 150f)),
+        };
+        switch (change)
+        {
+            case "moved":
+                image.RectTransform.AnchoredPosition = new Vector2(400f, 100f);
+                break;
+            case "scaled":
+                image.RectTransform.LocalScale = new Vector3(2f, 2f, 1f);
+                break;
+            default:
+                image.RectTransform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+                break;
+        }
+
+        AdvanceFrames();
+        Assert.Equal(image.SceneObject, EventSystem.Raycast(inside));
+        Assert.Null(EventSystem.Raycast(outside));
+    }
+
     private void SeenAfterAFrame(Graphic graphic)
     {
         AdvanceFrames();

@@ -17,7 +17,10 @@ using TalvixTools.Loader;
 /// </remarks>
 public sealed class LevelHotReload : IDisposable
 {
-    /// <summary>Real seconds between two looks at the file: a save is seen well within a second.</summary>
+    /// <summary>
+    /// Real seconds between two looks at the file: a save is taken within half a second, once it has held
+    /// still for one look.
+    /// </summary>
     public const float PollSeconds = 0.25f;
 
     private readonly string _folder;
@@ -25,7 +28,7 @@ public sealed class LevelHotReload : IDisposable
     private readonly Dictionary<string, string> _fileOfLevel = new(StringComparer.Ordinal);
 
     /// <summary>Each level file as the game last read it: a save is a file that no longer matches.</summary>
-    private readonly Dictionary<string, (DateTime Written, long Length)> _stamps = new(StringComparer.Ordinal);
+    private readonly LevelFileStamps _stamps = new();
     private Text? _banner;
     private float _lastPoll = float.NegativeInfinity;
     private bool _attached;
@@ -46,7 +49,7 @@ public sealed class LevelHotReload : IDisposable
             string path = Path.Combine(folder, entry.File);
             if (_fileOfLevel.TryAdd(Path.GetFileNameWithoutExtension(entry.File), path))
             {
-                _stamps[path] = Stamp(path);
+                _stamps.MarkRead(path);
             }
         }
     }
@@ -96,14 +99,10 @@ public sealed class LevelHotReload : IDisposable
             return;
         }
 
-        (DateTime, long) stamp = Stamp(path);
-        if (_stamps.TryGetValue(path, out (DateTime, long) read) && stamp == read)
+        if (_stamps.IsSavedAndSettled(path))
         {
-            return;
+            Take(id, path);
         }
-
-        _stamps[path] = stamp;
-        Take(id, path);
     }
 
     private void Take(string id, string path)
@@ -171,18 +170,5 @@ public sealed class LevelHotReload : IDisposable
 
         List<ContentData> loaded = LoaderManager.Instance!.GetAllLoadedLevelData();
         return loaded.Count > 0 && loaded[^1] != null ? loaded[^1].Id : null;
-    }
-
-    private static (DateTime Written, long Length) Stamp(string path)
-    {
-        try
-        {
-            var file = new FileInfo(path);
-            return file.Exists ? (file.LastWriteTimeUtc, file.Length) : default;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return default;
-        }
     }
 }
