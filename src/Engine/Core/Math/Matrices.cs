@@ -21,6 +21,16 @@ public static class Matrices
             rotation = Quaternion.Normalize(rotation);
         }
 
+        return ScaledRotationAt(translation, rotation, scale);
+    }
+
+    /// <summary>
+    /// Scale, rotation and translation as they stand (no normalising): the rotation's rows scaled and the
+    /// translation written in place, which is what the two matrix products give for finite values (their
+    /// other terms are exact zeros) at a fraction of the work.
+    /// </summary>
+    internal static Matrix4x4 ScaledRotationAt(Vector3 translation, Quaternion rotation, Vector3 scale)
+    {
         Matrix4x4 m = Matrix4x4.CreateFromQuaternion(rotation);
         m.M11 *= scale.X;
         m.M12 *= scale.X;
