@@ -29,9 +29,9 @@ internal static class DrawListFormat
     public const int DefaultTexture = -1;
 
     /// <summary>How many numbers a call takes: whole numbers first, then decimals; -1 decimals takes the rest of the line.</summary>
-    public readonly record struct OpSpec(DrawOp Op, string Word, int Ints, int Floats);
+    public readonly record struct OpLayout(DrawOp Op, string Word, int Ints, int Floats);
 
-    public static readonly OpSpec[] Ops =
+    public static readonly OpLayout[] Ops =
     [
         new(DrawOp.Clear, "clear", 4, 0),
         new(DrawOp.Begin, "begin", 1, 0),
@@ -76,9 +76,9 @@ internal static class DrawListFormat
         new(DrawOp.Circle, "circle", 4, 3),
     ];
 
-    private static readonly Dictionary<string, OpSpec> ByWord = Ops.ToDictionary(o => o.Word, StringComparer.Ordinal);
+    private static readonly Dictionary<string, OpLayout> ByWord = Ops.ToDictionary(o => o.Word, StringComparer.Ordinal);
 
-    public static OpSpec Spec(DrawOp op) => Ops[(int)op];
+    public static OpLayout LayoutOf(DrawOp op) => Ops[(int)op];
 
-    public static bool TryFind(string word, out OpSpec spec) => ByWord.TryGetValue(word, out spec);
+    public static bool TryFind(string word, out OpLayout layout) => ByWord.TryGetValue(word, out layout);
 }

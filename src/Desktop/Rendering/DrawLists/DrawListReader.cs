@@ -157,7 +157,7 @@ internal static class DrawListReader
     private static void ReadCommand(DrawList list, string[] words, int lineNumber, HashSet<int> textures, HashSet<int> shaders,
         Dictionary<int, DrawListMesh> meshes, Dictionary<string, int> names)
     {
-        if (!DrawListFormat.TryFind(words[0], out DrawListFormat.OpSpec spec))
+        if (!DrawListFormat.TryFind(words[0], out DrawListFormat.OpLayout layout))
         {
             throw new DrawListException(lineNumber, $"'{words[0]}' is not a call this reader knows");
         }
@@ -165,14 +165,14 @@ internal static class DrawListReader
         int intStart = list.Ints.Count;
         int floatStart = list.Floats.Count;
         int next = 1;
-        for (int i = 0; i < spec.Ints; i++)
+        for (int i = 0; i < layout.Ints; i++)
         {
             if (next >= words.Length)
             {
-                throw new DrawListException(lineNumber, $"'{spec.Word}' needs {spec.Ints} whole numbers, it has {i}");
+                throw new DrawListException(lineNumber, $"'{layout.Word}' needs {layout.Ints} whole numbers, it has {i}");
             }
 
-            if (spec.Op == DrawOp.Uniform && i == 1)
+            if (layout.Op == DrawOp.Uniform && i == 1)
             {
                 // The uniform's name stands where its index goes.
                 string name = words[next++];
@@ -190,10 +190,10 @@ internal static class DrawListReader
             list.Ints.Add(Whole(words[next++], lineNumber));
         }
 
-        int floats = spec.Floats < 0 ? words.Length - next : spec.Floats;
+        int floats = layout.Floats < 0 ? words.Length - next : layout.Floats;
         if (words.Length - next != floats)
         {
-            throw new DrawListException(lineNumber, $"'{spec.Word}' takes {spec.Ints + floats} numbers, it has {words.Length - 1}");
+            throw new DrawListException(lineNumber, $"'{layout.Word}' takes {layout.Ints + floats} numbers, it has {words.Length - 1}");
         }
 
         for (int i = 0; i < floats; i++)
@@ -201,9 +201,9 @@ internal static class DrawListReader
             list.Floats.Add(Decimal(words[next++], lineNumber));
         }
 
-        var command = new DrawCommand(spec.Op, intStart, spec.Ints, floatStart, floats);
+        var command = new DrawCommand(layout.Op, intStart, layout.Ints, floatStart, floats);
         ReadOnlySpan<int> ints = list.IntsOf(command);
-        switch (spec.Op)
+        switch (layout.Op)
         {
             case DrawOp.Texture when ints[0] != DrawListFormat.DefaultTexture && !textures.Contains(ints[0]):
                 throw new DrawListException(lineNumber, $"texture {ints[0]} is not in the file");
@@ -237,8 +237,8 @@ internal static class DrawListReader
             case DrawOp.MatrixMode when ints[0] is not (0x1700 or 0x1701 or 0x1702):
                 throw new DrawListException(lineNumber, $"{ints[0]} is not a matrix mode");
             case DrawOp.Clear or DrawOp.Color or DrawOp.Rounded or DrawOp.Triangle or DrawOp.Circle or DrawOp.DrawMesh
-                when !Colour(spec.Op == DrawOp.Rounded || spec.Op == DrawOp.DrawMesh ? ints[^4..] : ints[..4]):
-                throw new DrawListException(lineNumber, $"'{spec.Word}' has a colour channel outside 0 to 255");
+                when !Colour(layout.Op == DrawOp.Rounded || layout.Op == DrawOp.DrawMesh ? ints[^4..] : ints[..4]):
+                throw new DrawListException(lineNumber, $"'{layout.Word}' has a colour channel outside 0 to 255");
             case DrawOp.Uniform when ints[2] is < 0 or > 3 || floats != ints[2] + 1:
                 throw new DrawListException(lineNumber, $"a uniform of type {ints[2]} cannot take {floats} numbers");
         }
